@@ -1,0 +1,1 @@
+namespace BrainQuiz.Engine.Scene;
