@@ -1,0 +1,58 @@
+using BrainQuiz.Engine.Hosting;
+using BrainQuiz.Engine.Scene;
+
+namespace BrainQuiz.Engine.Data;
+
+/// <summary>
+/// A parsed level template or prefab: a detached prototype tree that is never woken, copied for
+/// every instance, plus the level's authored solution and wrong move.
+/// </summary>
+public sealed class Template : IAsset
+{
+    internal Template(string path, GameObject prototype, PointerScript? solution, PointerScript? wrongMove)
+    {
+        AssetPath = path;
+        Prototype = prototype;
+        Solution = solution;
+        WrongMove = wrongMove;
+    }
+
+    public string AssetPath { get; }
+
+    /// <summary>The pristine tree. Never change it: copies are made from it.</summary>
+    public GameObject Prototype { get; }
+
+    public PointerScript? Solution { get; }
+
+    public PointerScript? WrongMove { get; }
+
+    /// <summary>A copy of the prototype under <paramref name="parent"/> in the current world, woken if active.</summary>
+    public GameObject Instantiate(Transform? parent = null)
+        => ObjectCopier.Copy(Prototype, parent, parent?.GameObject.World ?? World.Current);
+}
+
+/// <summary>A parsed scene: its top objects and the order in which its services wake.</summary>
+public sealed class SceneDefinition : IAsset
+{
+    internal SceneDefinition(string path, IReadOnlyList<GameObject> roots, IReadOnlyList<string> executionOrder)
+    {
+        AssetPath = path;
+        Roots = roots;
+        ExecutionOrder = executionOrder;
+    }
+
+    public string AssetPath { get; }
+
+    public IReadOnlyList<GameObject> Roots { get; }
+
+    public IReadOnlyList<string> ExecutionOrder { get; }
+
+    /// <summary>Copies every top object into <paramref name="world"/>; all are committed before any wakes.</summary>
+    public IReadOnlyList<GameObject> Instantiate(World world)
+    {
+        world.SetExecutionOrder(ExecutionOrder);
+        var copies = ObjectCopier.CopyMany(Roots);
+        world.AttachAll(copies);
+        return copies;
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using BrainQuiz.Engine.Scene;
+
+namespace BrainQuiz.Engine.Input;
+
+/// <summary>The current world's input, read the way components expect it. Button 0 is the pointer (mouse or first touch).</summary>
+public static class Input
+{
+    private static readonly InputState Empty = new();
+
+    public static InputState State => World.Current?.Input ?? Empty;
+
+    public static Vector3 MousePosition => new(State.PointerPosition, 0f);
+
+    public static bool GetMouseButtonDown(int button) => button == 0 && State.PointerPressedThisFrame;
+
+    public static bool GetMouseButton(int button) => button == 0 && State.PointerHeld;
+
+    public static bool GetMouseButtonUp(int button) => button == 0 && State.PointerReleasedThisFrame;
+
+    public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
+
+    public static bool GetKey(KeyCode key) => State.GetKey(key);
+
+    public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+}

@@ -1,0 +1,69 @@
+using System.Reflection;
+using BrainQuiz.Engine.Events;
+
+namespace BrainQuiz.Engine.Scene;
+
+/// <summary>
+/// Clears, when a new world begins, every static field that holds an object of the old world
+/// (the game's <c>Instance</c> singletons) and every <see cref="StaticEvent"/>, in every loaded
+/// assembly that builds on the engine.
+/// </summary>
+internal static class StaticState
+{
+    private static readonly object Gate = new();
+    private static readonly Dictionary<Assembly, FieldInfo[]> Fields = new();
+
+    public static void ResetAll()
+    {
+        var engine = typeof(EngineObject).Assembly;
+        var engineName = engine.GetName().Name;
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (asm.IsDynamic)
+            {
+                continue;
+            }
+            if (asm != engine && !asm.GetReferencedAssemblies().Any(r => r.Name == engineName))
+            {
+                continue;
+            }
+            foreach (var f in FieldsOf(asm))
+            {
+                if (f.FieldType == typeof(StaticEvent))
+                {
+                    (f.GetValue(null) as StaticEvent)?.Clear();
+                }
+                else
+                {
+                    f.SetValue(null, null);
+                }
+            }
+        }
+    }
+
+    private static FieldInfo[] FieldsOf(Assembly asm)
+    {
+        lock (Gate)
+        {
+            if (!Fields.TryGetValue(asm, out var list))
+            {
+                Type[] types;
+                try
+                {
+                    types = asm.GetTypes();
+                }
+                catch (ReflectionTypeLoadException e)
+                {
+                    types = e.Types.Where(t => t is not null).ToArray()!;
+                }
+                list = types
+                    .Where(t => !t.ContainsGenericParameters)
+                    .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    .Where(f => !f.IsLiteral && (typeof(EngineObject).IsAssignableFrom(f.FieldType) && !f.IsInitOnly || f.FieldType == typeof(StaticEvent)))
+                    .ToArray();
+                Fields[asm] = list;
+            }
+            return list;
+        }
+    }
+}

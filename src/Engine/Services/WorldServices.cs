@@ -1,0 +1,34 @@
+using BrainQuiz.Engine.Data;
+using BrainQuiz.Engine.Storage;
+
+namespace BrainQuiz.Engine.Services;
+
+/// <summary>The services of one world: random source, local clock, player store and assets.</summary>
+public sealed class WorldServices : IDisposable
+{
+    public WorldServices(AssetDatabase? assets = null, IKeyValueStore? store = null, int? seed = null)
+    {
+        Assets = assets ?? AssetDatabase.Empty;
+        Store = store ?? new MemoryKeyValueStore();
+        Random = new GameRandom(seed);
+    }
+
+    public GameRandom Random { get; }
+
+    public LocalClock Clock { get; } = new();
+
+    public IKeyValueStore Store { get; }
+
+    public AssetDatabase Assets { get; }
+
+    /// <summary>Disposes the store when the world ends, unless the host keeps it.</summary>
+    public bool OwnsStore { get; set; } = true;
+
+    public void Dispose()
+    {
+        if (OwnsStore)
+        {
+            (Store as IDisposable)?.Dispose();
+        }
+    }
+}
