@@ -336,6 +336,9 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>Carries out pending destroys now (benchmarks take their copies out between iterations).</summary>
+    internal void FlushDestroysForBench() => Lifecycle.FlushDestroys();
+
     /// <summary>Replaces every object of the world with a copy of the scene at <paramref name="path"/>, now.</summary>
     public IReadOnlyList<GameObject> LoadScene(string path)
     {
