@@ -382,7 +382,7 @@ internal sealed class TemplateReader
                 {
                     return d == Math.Floor(d) ? (long)d : Fail(node, label, "a whole number");
                 }
-                return type == typeof(float) ? (float)d : d;
+                return type == typeof(float) ? (object)(float)d : d;
             }
             return Fail(node, label, type == typeof(int) || type == typeof(long) ? "a whole number" : "a number");
         }
