@@ -1,10 +1,66 @@
+using BrainQuiz.Engine.Data;
+using BrainQuiz.Engine.Desktop;
+using BrainQuiz.Engine.Diagnostics;
+using BrainQuiz.Engine.Rendering;
+using BrainQuiz.Engine.Scene;
+using BrainQuiz.Engine.Services;
+
 namespace BrainQuiz.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The desktop window is not wired yet.");
-        return 1;
+        var cl = CommandLine.Parse(args, out var error);
+        if (cl.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (error is not null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        var dataDir = cl.ResolveDataDir();
+        Directory.CreateDirectory(dataDir);
+        MyDebug.SetLogFile(Path.Combine(dataDir, "logs", "brainquiz.log"));
+        var contentDir = cl.ResolveContentDir();
+        if (contentDir is null)
+        {
+            MyDebug.LogWarning("No content folder found; showing the demo scene only");
+        }
+        var options = new DesktopOptions
+        {
+            FullScreen = cl.FullScreen,
+            Frames = cl.Frames,
+            ScreenshotPath = cl.Screenshot,
+            ImageCacheDirectory = Path.Combine(dataDir, "cache", "images"),
+        };
+        try
+        {
+            using var game = new DesktopGame(options, () =>
+            {
+                var demoDir = Path.Combine(dataDir, "demo");
+                DemoScene.WriteAssets(demoDir);
+                var assets = new AssetDatabase(demoDir);
+                SpriteAssets.Register(assets);
+                var world = new World(new WorldServices(assets, null, cl.Seed));
+                DemoScene.Build(world);
+                return world;
+            });
+            game.Run();
+            return 0;
+        }
+        catch (Exception e) when (e.GetType().Name is "NoSuitableGraphicsDeviceException" or "PlatformNotSupportedException")
+        {
+            Console.Error.WriteLine($"Cannot open the game window: {e.Message}");
+            return 3;
+        }
+        finally
+        {
+            MyDebug.SetLogFile(null);
+        }
     }
 }

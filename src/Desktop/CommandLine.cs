@@ -1,0 +1,148 @@
+using System.Globalization;
+
+namespace BrainQuiz.Desktop;
+
+/// <summary>The parsed command line.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        Usage: BrainQuiz [options]
+          --data-dir DIR      player data and logs (default: $XDG_DATA_HOME/brainquiz or ~/.local/share/brainquiz)
+          --content DIR       the content folder (default: content/ next to the program or above it, beside BrainQuiz.sln)
+          --frames N          run N frames, then exit
+          --screenshot FILE   write a PNG of the last frame before exiting (with --frames)
+          --seed N            seed of the random service
+          --windowed          start in a window (the default)
+          --fullscreen        start full screen
+          --help              show this text
+        """;
+
+    public string? DataDir { get; private set; }
+
+    public string? ContentDir { get; private set; }
+
+    public int Frames { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public bool FullScreen { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the arguments; a bad one is reported in <paramref name="error"/>.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    return null;
+                }
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h":
+                    c.Help = true;
+                    break;
+                case "--windowed":
+                    c.FullScreen = false;
+                    break;
+                case "--fullscreen":
+                    c.FullScreen = true;
+                    break;
+                case "--data-dir":
+                    c.DataDir = Next() ?? Missing(a, ref error);
+                    break;
+                case "--content":
+                    c.ContentDir = Next() ?? Missing(a, ref error);
+                    break;
+                case "--screenshot":
+                    c.Screenshot = Next() ?? Missing(a, ref error);
+                    break;
+                case "--frames":
+                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0)
+                    {
+                        c.Frames = n;
+                    }
+                    else
+                    {
+                        error = "--frames needs a positive whole number";
+                    }
+                    break;
+                case "--seed":
+                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s))
+                    {
+                        c.Seed = s;
+                    }
+                    else
+                    {
+                        error = "--seed needs a whole number";
+                    }
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    break;
+            }
+            if (error is not null)
+            {
+                return c;
+            }
+        }
+        if (c.Screenshot is not null && c.Frames == 0)
+        {
+            error = "--screenshot needs --frames";
+        }
+        return c;
+    }
+
+    private static string? Missing(string option, ref string? error)
+    {
+        error = $"{option} needs a value";
+        return null;
+    }
+
+    /// <summary>The data folder: the option, else $XDG_DATA_HOME/brainquiz, else ~/.local/share/brainquiz.</summary>
+    public string ResolveDataDir()
+    {
+        if (DataDir is not null)
+        {
+            return Path.GetFullPath(DataDir);
+        }
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = string.IsNullOrEmpty(xdg)
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+            : xdg;
+        return Path.Combine(baseDir, "brainquiz");
+    }
+
+    /// <summary>The content folder: the option, else content/ next to the program, else content/ beside BrainQuiz.sln above it.</summary>
+    public string? ResolveContentDir()
+    {
+        if (ContentDir is not null)
+        {
+            return Path.GetFullPath(ContentDir);
+        }
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside))
+        {
+            return beside;
+        }
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "BrainQuiz.sln")))
+            {
+                var content = Path.Combine(dir.FullName, "content");
+                return Directory.Exists(content) ? content : null;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,27 @@
+namespace BrainQuiz.Engine.Desktop;
+
+/// <summary>How the window runs: its size, whether it starts full screen, and an optional frame budget with a last-frame screenshot.</summary>
+public sealed class DesktopOptions
+{
+    public int WindowWidth { get; set; } = 540;
+
+    public int WindowHeight { get; set; } = 960;
+
+    public bool FullScreen { get; set; }
+
+    /// <summary>Exit after this many frames (0: run until closed).</summary>
+    public int Frames { get; set; }
+
+    /// <summary>Where to write a PNG of the last frame before exiting.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Where rasterised images are kept between launches.</summary>
+    public string? ImageCacheDirectory { get; set; }
+
+    /// <summary>The play area's aspect that the window letterboxes to.</summary>
+    public float ReferenceWidth { get; set; } = 1080;
+
+    public float ReferenceHeight { get; set; } = 1920;
+
+    public string Title { get; set; } = "Brain Quiz";
+}

@@ -1,0 +1,369 @@
+using System.Numerics;
+using BrainQuiz.Engine.Rendering;
+using BrainQuiz.Engine.Desktop.Text;
+using BrainQuiz.Engine.Text;
+using BrainQuiz.Engine.UI;
+using Microsoft.Xna.Framework.Graphics;
+using SkiaSharp;
+using EngineColor = BrainQuiz.Engine.Mathematics.Color;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
+using XColor = Microsoft.Xna.Framework.Color;
+using XMatrix = Microsoft.Xna.Framework.Matrix;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace BrainQuiz.Engine.Desktop.Graphics;
+
+/// <summary>
+/// Draws a draw list into the current viewport with SpriteBatch: the camera's background, the
+/// sprite masks into the stencil buffer (alpha-tested with the built-in effect, no colour
+/// written), the world items with the stencil test their mask interaction asks for, then the
+/// interface. Engine screen space has y up; SpriteBatch's has y down, hence the flips.
+/// </summary>
+public sealed class DrawListRenderer : IDisposable
+{
+    private const int TextCacheFrames = 120;
+    private readonly GraphicsDevice device;
+    private readonly SpriteBatch batch;
+    private readonly TextureCache textures;
+    private readonly TextRasterizer text = new();
+    private readonly AlphaTestEffect maskEffect;
+    private readonly BlendState noColour = new() { ColorWriteChannels = ColorWriteChannels.None };
+    private readonly DepthStencilState writeMask = Stencil(CompareFunction.Always, StencilOperation.Replace);
+    private readonly DepthStencilState insideMask = Stencil(CompareFunction.Equal, StencilOperation.Keep);
+    private readonly DepthStencilState outsideMask = Stencil(CompareFunction.NotEqual, StencilOperation.Keep);
+    private readonly Dictionary<string, (Texture2D Texture, int LastUsed)> textCache = new(StringComparer.Ordinal);
+    private DepthStencilState? currentStencil;
+    private bool begun;
+    private float viewportHeight;
+    private int frame;
+
+    public DrawListRenderer(GraphicsDevice device, TextureCache textures)
+    {
+        this.device = device;
+        this.textures = textures;
+        batch = new SpriteBatch(device);
+        maskEffect = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater };
+    }
+
+    public int CachedTexts => textCache.Count;
+
+    public void Draw(DrawList list)
+    {
+        frame++;
+        var vp = device.Viewport;
+        viewportHeight = vp.Height;
+        Begin(DepthStencilState.None);
+        batch.Draw(textures.White, new Rectangle(0, 0, vp.Width, vp.Height), Premultiplied(list.Background));
+        End();
+        if (list.HasCamera)
+        {
+            var view = list.View;
+            float ppu = vp.Height / view.Height;
+            var worldToScreen = Matrix4x4.CreateTranslation(-view.X, -view.Y, 0) * Matrix4x4.CreateScale(ppu, ppu, 1);
+            DrawMasks(list, worldToScreen);
+            foreach (var item in list.World)
+            {
+                DrawWorldItem(item, item.Transform * worldToScreen);
+            }
+            End();
+        }
+        foreach (var item in list.Interface)
+        {
+            DrawInterfaceItem(item);
+        }
+        End();
+        PurgeTexts();
+    }
+
+    private void DrawMasks(DrawList list, Matrix4x4 worldToScreen)
+    {
+        if (list.Masks.Count == 0)
+        {
+            return;
+        }
+        var vp = device.Viewport;
+        maskEffect.Projection = XMatrix.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, 0, 1);
+        maskEffect.View = XMatrix.Identity;
+        maskEffect.World = XMatrix.Identity;
+        foreach (var mask in list.Masks)
+        {
+            maskEffect.ReferenceAlpha = (int)Math.Clamp(mask.alphaCutoff * 255f, 0f, 254f);
+            batch.Begin(SpriteSortMode.Deferred, noColour, SamplerState.LinearClamp, writeMask, RasterizerState.CullNone, maskEffect);
+            DrawSprite(mask.sprite!, mask.Transform.LocalToWorld * worldToScreen, EngineColor.White, false, false);
+            batch.End();
+        }
+    }
+
+    private void DrawWorldItem(DrawItem item, Matrix4x4 toScreen)
+    {
+        switch (item.Source)
+        {
+            case SpriteRenderer s:
+                Begin(s.maskInteraction switch
+                {
+                    SpriteMaskInteraction.VisibleInsideMask => insideMask,
+                    SpriteMaskInteraction.VisibleOutsideMask => outsideMask,
+                    _ => DepthStencilState.None,
+                });
+                DrawSprite(s.sprite!, toScreen, s.color, s.flipX, s.flipY);
+                break;
+            case LineRenderer l:
+                Begin(DepthStencilState.None);
+                DrawLine(l, item.Transform, toScreen);
+                break;
+            case TextMesh t:
+            {
+                Begin(DepthStencilState.None);
+                var (_, sx, sy) = Decompose(toScreen);
+                float pxPerTextPx = Math.Abs(sy) * t.UnitsPerPixel;
+                var tex = TextTexture(RichText.Parse(t.text, t.richText), t.font, t.fontSize * pxPerTextPx, t.color, 0, 0, t.alignment, 1f, pxPerTextPx);
+                if (tex is null)
+                {
+                    break;
+                }
+                float w = tex.Width / Math.Abs(sx);
+                float h = tex.Height / Math.Abs(sy);
+                var anchor = t.LocalAnchor;
+                var local = new Rect(-anchor.X * w, -anchor.Y * h, w, h);
+                DrawQuad(tex, null, local, toScreen, XColor.White, false, false);
+                break;
+            }
+        }
+    }
+
+    private void DrawInterfaceItem(DrawItem item)
+    {
+        Begin(DepthStencilState.None);
+        var g = (Graphic)item.Source;
+        var rect = g.Rect!.LocalRect;
+        if (rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+        var color = g.DrawColor;
+        if (color.A <= 0f)
+        {
+            return;
+        }
+        if (g is Image img)
+        {
+            var (fMin, fMax) = img.FilledFraction();
+            var local = new Rect(rect.X + fMin.X * rect.Width, rect.Y + fMin.Y * rect.Height, (fMax.X - fMin.X) * rect.Width, (fMax.Y - fMin.Y) * rect.Height);
+            var sprite = img.ActiveSprite;
+            if (sprite is null)
+            {
+                DrawQuad(textures.White, null, local, item.Transform, Premultiplied(color), false, false);
+                return;
+            }
+            var (_, sx, _) = Decompose(item.Transform);
+            var tex = textures.Get(sprite.Texture, Math.Abs(sx) * rect.Width / sprite.Rect.Width);
+            if (tex is null)
+            {
+                return;
+            }
+            var src = SourceRect(sprite, tex);
+            var cropped = new Rectangle(
+                src.X + (int)MathF.Round(fMin.X * src.Width),
+                src.Y + (int)MathF.Round((1f - fMax.Y) * src.Height),
+                Math.Max(1, (int)MathF.Round((fMax.X - fMin.X) * src.Width)),
+                Math.Max(1, (int)MathF.Round((fMax.Y - fMin.Y) * src.Height)));
+            if (local.Width > 0 && local.Height > 0)
+            {
+                DrawQuad(tex, cropped, local, item.Transform, Premultiplied(color), false, false);
+            }
+        }
+        else if (g is Label label)
+        {
+            var (_, sx, sy) = Decompose(item.Transform);
+            int w = (int)MathF.Ceiling(rect.Width * Math.Abs(sx));
+            int h = (int)MathF.Ceiling(rect.Height * Math.Abs(sy));
+            text.IconPainter = (canvas, index, box) => PaintIcon(label, canvas, index, box);
+            var tex = TextTexture(label.Parsed, label.font, label.fontSize * Math.Abs(sy), label.color with { A = 1f }, w, h, label.alignment, label.lineSpacing, Math.Abs(sy));
+            if (tex is not null)
+            {
+                DrawQuad(tex, null, rect, item.Transform, Premultiplied(EngineColor.White with { A = color.A }), false, false);
+            }
+        }
+    }
+
+    private void PaintIcon(Label label, SKCanvas canvas, int index, SKRect box)
+    {
+        if (index >= label.sprites.Count || label.sprites[index].Texture is not FileTexture file)
+        {
+            return;
+        }
+        int w = Math.Max(1, (int)box.Width);
+        int h = Math.Max(1, (int)box.Height);
+        var pixels = new ImageRasterizer(null).Rasterise(file, w, h);
+        using var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        System.Runtime.InteropServices.Marshal.Copy(pixels, 0, bmp.GetPixels(), pixels.Length);
+        using var image = SKImage.FromBitmap(bmp);
+        canvas.DrawImage(image, box.Left, box.Top, new SKSamplingOptions(SKFilterMode.Linear));
+    }
+
+    private Texture2D? TextTexture(RichText rich, string font, float sizePx, EngineColor color, int w, int h, TextAlignment alignment, float lineSpacing, float scale)
+    {
+        if (sizePx < 0.5f || rich.PlainText.Length == 0 && rich.Lines.All(l => l.Count == 0))
+        {
+            return null;
+        }
+        var key = string.Join('\u001f', rich.PlainText, string.Join(",", rich.Lines.SelectMany(l => l).Select(r => $"{r.Color}{r.Size}{r.Bold}{r.SpriteIndex}")),
+            font, sizePx.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture), color.ToString(), w, h, alignment, lineSpacing, scale.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
+        if (textCache.TryGetValue(key, out var hit))
+        {
+            textCache[key] = (hit.Texture, frame);
+            return hit.Texture;
+        }
+        using var bitmap = text.Render(rich, font, sizePx, color, w, h, alignment, lineSpacing, scale);
+        var tex = new Texture2D(device, bitmap.Width, bitmap.Height);
+        tex.SetData(bitmap.Bytes);
+        textCache[key] = (tex, frame);
+        return tex;
+    }
+
+    private void PurgeTexts()
+    {
+        if (frame % 60 != 0)
+        {
+            return;
+        }
+        foreach (var (key, entry) in textCache.ToArray())
+        {
+            if (frame - entry.LastUsed > TextCacheFrames)
+            {
+                entry.Texture.Dispose();
+                textCache.Remove(key);
+            }
+        }
+    }
+
+    private void DrawSprite(Sprite sprite, Matrix4x4 toScreen, EngineColor color, bool flipX, bool flipY)
+    {
+        var local = sprite.LocalBounds;
+        var (_, sx, _) = Decompose(toScreen);
+        var tex = textures.Get(sprite.Texture, Math.Abs(sx) * local.Width / sprite.Rect.Width);
+        if (tex is not null)
+        {
+            DrawQuad(tex, SourceRect(sprite, tex), local, toScreen, Premultiplied(color), flipX, flipY);
+        }
+    }
+
+    private static Rectangle SourceRect(Sprite sprite, Texture2D tex)
+    {
+        float kx = tex.Width / (float)sprite.Texture.Width;
+        float ky = tex.Height / (float)sprite.Texture.Height;
+        var r = sprite.Rect;
+        // Sprite rectangles count rows from the bottom; GPU textures from the top.
+        return new Rectangle((int)MathF.Round(r.X * kx), (int)MathF.Round((sprite.Texture.Height - r.Y - r.Height) * ky),
+            Math.Max(1, (int)MathF.Round(r.Width * kx)), Math.Max(1, (int)MathF.Round(r.Height * ky)));
+    }
+
+    /// <summary>Draws a texture region over a local rectangle mapped to engine screen space by <paramref name="toScreen"/>.</summary>
+    private void DrawQuad(Texture2D tex, Rectangle? source, Rect local, Matrix4x4 toScreen, XColor color, bool flipX, bool flipY)
+    {
+        var src = source ?? new Rectangle(0, 0, tex.Width, tex.Height);
+        var centre = Vector2.Transform(local.Center, toScreen);
+        var (theta, sx, sy) = Decompose(toScreen);
+        float scaleX = sx * local.Width / src.Width * (flipX ? -1 : 1);
+        float scaleY = sy * local.Height / src.Height * (flipY ? -1 : 1);
+        var effects = SpriteEffects.None;
+        if (scaleX < 0)
+        {
+            effects |= SpriteEffects.FlipHorizontally;
+            scaleX = -scaleX;
+        }
+        if (scaleY < 0)
+        {
+            effects |= SpriteEffects.FlipVertically;
+            scaleY = -scaleY;
+        }
+        batch.Draw(tex, new XVector2(centre.X, viewportHeight - centre.Y), src, color, -theta,
+            new XVector2(src.Width / 2f, src.Height / 2f), new XVector2(scaleX, scaleY), effects, 0f);
+    }
+
+    private void DrawLine(LineRenderer line, Matrix4x4 objectToScreen, Matrix4x4 worldItemToScreen)
+    {
+        var worldToScreen = Matrix4x4.Invert(objectToScreen, out var inv) ? inv * worldItemToScreen : worldItemToScreen;
+        var points = line.WorldPoints().Select(p => Vector2.Transform(p, worldToScreen)).ToList();
+        float unit = Decompose(worldToScreen).Sx;
+        int n = points.Count;
+        for (int i = 0; i + 1 < n; i++)
+        {
+            float t = n <= 2 ? 0f : i / (float)(n - 2);
+            var a = points[i];
+            var b = points[i + 1];
+            var d = b - a;
+            float len = d.Length();
+            if (len <= 0f)
+            {
+                continue;
+            }
+            float width = (line.startWidth + (line.endWidth - line.startWidth) * t) * unit;
+            var color = Premultiplied(EngineColor.Lerp(line.startColor, line.endColor, t));
+            float angle = MathF.Atan2(-d.Y, d.X);
+            // Segments overlap by half a width so that joints have no gaps.
+            batch.Draw(textures.White, new XVector2(a.X, viewportHeight - a.Y), null, color, angle, new XVector2(0f, 0.5f), new XVector2(len + width / 2f, width), SpriteEffects.None, 0f);
+        }
+    }
+
+    private static (float Theta, float Sx, float Sy) Decompose(Matrix4x4 m)
+    {
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        float theta = MathF.Atan2(m.M12, m.M11);
+        float det = m.M11 * m.M22 - m.M12 * m.M21;
+        return (theta, sx, sx == 0f ? 0f : det / sx);
+    }
+
+    private static XColor Premultiplied(EngineColor c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new XColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    private void Begin(DepthStencilState stencil)
+    {
+        if (begun && currentStencil == stencil)
+        {
+            return;
+        }
+        End();
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, stencil, RasterizerState.CullNone);
+        currentStencil = stencil;
+        begun = true;
+    }
+
+    private void End()
+    {
+        if (begun)
+        {
+            batch.End();
+            begun = false;
+        }
+    }
+
+    private static DepthStencilState Stencil(CompareFunction function, StencilOperation pass) => new()
+    {
+        DepthBufferEnable = false,
+        StencilEnable = true,
+        StencilFunction = function,
+        StencilPass = pass,
+        ReferenceStencil = 1,
+        StencilMask = 0xFF,
+        StencilWriteMask = 0xFF,
+    };
+
+    public void Dispose()
+    {
+        foreach (var (tex, _) in textCache.Values)
+        {
+            tex.Dispose();
+        }
+        text.Dispose();
+        batch.Dispose();
+        maskEffect.Dispose();
+        noColour.Dispose();
+        writeMask.Dispose();
+        insideMask.Dispose();
+        outsideMask.Dispose();
+    }
+}

@@ -1,0 +1,104 @@
+using BrainQuiz.Engine.Diagnostics;
+using BrainQuiz.Engine.Rendering;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace BrainQuiz.Engine.Desktop.Graphics;
+
+/// <summary>
+/// GPU textures for engine textures. Image files are rasterised at the size they are drawn,
+/// rounded up to a step of √2 in scale so that small zooms reuse one texture; run-time textures
+/// upload again whenever their pixels were applied.
+/// </summary>
+public sealed class TextureCache : IDisposable
+{
+    private const int MaxSide = 4096;
+    private readonly GraphicsDevice device;
+    private readonly ImageRasterizer rasterizer;
+    private readonly Dictionary<(FileTexture, int), Texture2D?> files = new();
+    private readonly Dictionary<WritableTexture, (int Version, Texture2D Texture)> writable = new(ReferenceEqualityComparer.Instance);
+
+    public TextureCache(GraphicsDevice device, ImageRasterizer rasterizer)
+    {
+        this.device = device;
+        this.rasterizer = rasterizer;
+        White = new Texture2D(device, 1, 1);
+        White.SetData([Microsoft.Xna.Framework.Color.White]);
+    }
+
+    public Texture2D White { get; }
+
+    /// <summary>A texture for drawing <paramref name="texture"/> about <paramref name="pixelScale"/> screen pixels per texture pixel.</summary>
+    public Texture2D? Get(BrainQuiz.Engine.Rendering.Texture texture, float pixelScale)
+    {
+        switch (texture)
+        {
+            case WritableTexture w:
+                if (!writable.TryGetValue(w, out var entry) || entry.Version != w.Version)
+                {
+                    if (entry.Texture is null || entry.Texture.Width != w.Width || entry.Texture.Height != w.Height)
+                    {
+                        entry.Texture?.Dispose();
+                        entry.Texture = new Texture2D(device, w.Width, w.Height);
+                    }
+                    entry.Texture.SetData(Premultiply(w.ToRgba8TopDown()));
+                    writable[w] = (w.Version, entry.Texture);
+                    return entry.Texture;
+                }
+                return entry.Texture;
+            case FileTexture f:
+            {
+                int step = Math.Clamp((int)MathF.Ceiling(2f * MathF.Log2(Math.Max(pixelScale, 1f / 64f))), -12, 12);
+                if (!files.TryGetValue((f, step), out var tex))
+                {
+                    float scale = MathF.Pow(2f, step / 2f);
+                    int w2 = Math.Clamp((int)MathF.Ceiling(f.Width * scale), 1, MaxSide);
+                    int h2 = Math.Clamp((int)MathF.Ceiling(f.Height * scale), 1, MaxSide);
+                    try
+                    {
+                        var bytes = rasterizer.Rasterise(f, w2, h2);
+                        tex = new Texture2D(device, w2, h2);
+                        tex.SetData(bytes);
+                    }
+                    catch (Exception e) when (e is InvalidDataException or IOException)
+                    {
+                        MyDebug.LogError($"Cannot draw {f.AssetPath}: {e.Message}");
+                        tex = null;
+                    }
+                    files[(f, step)] = tex;
+                }
+                return tex;
+            }
+            default:
+                return null;
+        }
+    }
+
+    private static byte[] Premultiply(byte[] rgba)
+    {
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 255)
+            {
+                continue;
+            }
+            rgba[i] = (byte)(rgba[i] * a / 255);
+            rgba[i + 1] = (byte)(rgba[i + 1] * a / 255);
+            rgba[i + 2] = (byte)(rgba[i + 2] * a / 255);
+        }
+        return rgba;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in files.Values)
+        {
+            t?.Dispose();
+        }
+        foreach (var (_, t) in writable.Values)
+        {
+            t.Dispose();
+        }
+        White.Dispose();
+    }
+}

@@ -1,0 +1,10 @@
+namespace BrainQuiz.Engine.Rendering;
+
+public enum DrawKind
+{
+    Sprite,
+    Line,
+    WorldText,
+    UiImage,
+    UiLabel,
+}

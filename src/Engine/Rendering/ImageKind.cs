@@ -1,0 +1,7 @@
+namespace BrainQuiz.Engine.Rendering;
+
+public enum ImageKind
+{
+    Svg,
+    Png,
+}

@@ -1,0 +1,7 @@
+namespace BrainQuiz.Engine.UI;
+
+public enum ImageType
+{
+    Simple,
+    Filled,
+}
