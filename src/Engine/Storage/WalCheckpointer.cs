@@ -1,0 +1,100 @@
+using Microsoft.Data.Sqlite;
+
+namespace BrainQuiz.Engine.Storage;
+
+/// <summary>
+/// Copies the store's WAL back into the database file on a thread of its own, so a write on the
+/// main thread never pays for a checkpoint. It checkpoints after every
+/// <see cref="WritesPerCheckpoint"/> writes (which bounds the WAL to a few megabytes) and, once
+/// writes stop, after <see cref="IdleDelay"/>.
+/// </summary>
+internal sealed class WalCheckpointer : IDisposable
+{
+    public const int WritesPerCheckpoint = 256;
+    public static readonly TimeSpan IdleDelay = TimeSpan.FromSeconds(2);
+
+    private readonly string connectionString;
+    private readonly Action<string> log;
+    private readonly AutoResetEvent wake = new(false);
+    private readonly Thread thread;
+    private volatile bool stopping;
+    private int writesSinceCheckpoint;
+
+    public WalCheckpointer(string connectionString, Action<string> log)
+    {
+        this.connectionString = connectionString;
+        this.log = log;
+        // Background: a store that was never disposed must not keep the game's process alive.
+        thread = new Thread(Run) { IsBackground = true, Name = "Player store checkpoint" };
+        thread.Start();
+    }
+
+    /// <summary>Called by the main thread after each committed write; costs an atomic increment.</summary>
+    public void NoteWrite()
+    {
+        if (Interlocked.Increment(ref writesSinceCheckpoint) == WritesPerCheckpoint)
+        {
+            wake.Set();
+        }
+    }
+
+    /// <summary>Stops the thread after the checkpoint it may be running; blocks until then.</summary>
+    public void Dispose()
+    {
+        stopping = true;
+        wake.Set();
+        thread.Join();
+        wake.Dispose();
+    }
+
+    private void Run()
+    {
+        SqliteConnection? connection = null;
+        try
+        {
+            while (!stopping)
+            {
+                wake.WaitOne(IdleDelay);
+                if (stopping)
+                {
+                    break;
+                }
+
+                if (Interlocked.Exchange(ref writesSinceCheckpoint, 0) == 0)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    connection ??= OpenConnection();
+                    using var command = connection.CreateCommand();
+                    // PASSIVE never takes the write lock, so the main thread keeps writing while
+                    // the frames are copied.
+                    command.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+                    command.ExecuteNonQuery();
+                }
+                catch (SqliteException e)
+                {
+                    log($"Player store: background checkpoint failed ({e.Message}); the WAL keeps the data and grows until the next one.");
+                    connection?.Dispose();
+                    connection = null;
+                }
+            }
+        }
+        finally
+        {
+            connection?.Dispose();
+        }
+    }
+
+    private SqliteConnection OpenConnection()
+    {
+        var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA synchronous = NORMAL";
+        command.ExecuteNonQuery();
+        return connection;
+    }
+}
