@@ -71,6 +71,9 @@ public sealed class KeyValueStore : IKeyValueStore, IDisposable
 
     public bool HasKey(string key) => entries.ContainsKey(key);
 
+    /// <summary>Background checkpoints that found the whole WAL copied into the file.</summary>
+    internal int CaughtUpCheckpoints => checkpointer?.CaughtUpCheckpoints ?? 0;
+
     public void SetInt(string key, int value) => Write(key, StoredValue.OfInt(value));
 
     public void SetFloat(string key, float value) => Write(key, StoredValue.OfFloat(value));
@@ -129,15 +132,21 @@ public sealed class KeyValueStore : IKeyValueStore, IDisposable
     private static StoreDatabase OpenOrReplaceDamaged(
         string path, string connectionString, Dictionary<string, StoredValue> entries, Action<string> log)
     {
+        CorruptStoreFile? aside = null;
         try
         {
-            return StoreDatabase.Open(connectionString, entries);
+            return StoreDatabase.Open(connectionString, entries, onDamage: () =>
+            {
+                aside = CorruptStoreFile.For(path, DateTime.Now);
+                aside.CopySiblings();
+            });
         }
         catch (Exception e) when (StoreDatabase.IsDamage(e))
         {
             entries.Clear();
-            string aside = CorruptStoreFile.MoveAside(path, DateTime.Now);
-            log($"Player store '{path}' is damaged ({e.Message}); moved it to '{aside}' and started a fresh store.");
+            aside ??= CorruptStoreFile.For(path, DateTime.Now);
+            aside.MoveFile();
+            log($"Player store '{path}' is damaged ({e.Message}); moved it to '{aside.Target}' and started a fresh store.");
             return StoreDatabase.Open(connectionString, entries);
         }
     }

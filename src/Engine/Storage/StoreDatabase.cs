@@ -53,9 +53,10 @@ internal sealed class StoreDatabase : IDisposable
     /// <summary>
     /// Opens the store at the connection string and loads every entry into <paramref name="into"/>.
     /// A file that is not a store of ours throws <see cref="InvalidDataException"/> or a
-    /// <see cref="SqliteException"/> for which <see cref="IsDamage"/> holds.
+    /// <see cref="SqliteException"/> for which <see cref="IsDamage"/> holds; just before that,
+    /// with the file still open, <paramref name="onDamage"/> runs.
     /// </summary>
-    public static StoreDatabase Open(string connectionString, Dictionary<string, StoredValue> into)
+    public static StoreDatabase Open(string connectionString, Dictionary<string, StoredValue> into, Action? onDamage = null)
     {
         var connection = new SqliteConnection(connectionString);
         try
@@ -73,9 +74,20 @@ internal sealed class StoreDatabase : IDisposable
             Load(connection, into);
             return new StoreDatabase(connection);
         }
-        catch
+        catch (Exception e)
         {
-            connection.Dispose();
+            try
+            {
+                if (onDamage is not null && IsDamage(e))
+                {
+                    onDamage();
+                }
+            }
+            finally
+            {
+                connection.Dispose();
+            }
+
             throw;
         }
     }

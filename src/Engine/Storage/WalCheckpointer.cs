@@ -5,8 +5,10 @@ namespace BrainQuiz.Engine.Storage;
 /// <summary>
 /// Copies the store's WAL back into the database file on a thread of its own, so a write on the
 /// main thread never pays for a checkpoint. It checkpoints after every
-/// <see cref="WritesPerCheckpoint"/> writes (which bounds the WAL to a few megabytes) and, once
-/// writes stop, after <see cref="IdleDelay"/>.
+/// <see cref="WritesPerCheckpoint"/> writes and, once writes stop, after <see cref="IdleDelay"/>.
+/// SQLite only starts the WAL over when a write finds it wholly copied, so during an unbroken
+/// run of writes the WAL grows; the first write after a caught-up checkpoint reuses it from the
+/// start. The game writes in short bursts, which keeps it to a few megabytes.
 /// </summary>
 internal sealed class WalCheckpointer : IDisposable
 {
@@ -19,6 +21,7 @@ internal sealed class WalCheckpointer : IDisposable
     private readonly Thread thread;
     private volatile bool stopping;
     private int writesSinceCheckpoint;
+    private int caughtUpCheckpoints;
 
     public WalCheckpointer(string connectionString, Action<string> log)
     {
@@ -37,6 +40,8 @@ internal sealed class WalCheckpointer : IDisposable
             wake.Set();
         }
     }
+
+    public int CaughtUpCheckpoints => Volatile.Read(ref caughtUpCheckpoints);
 
     /// <summary>Stops the thread after the checkpoint it may be running; blocks until then.</summary>
     public void Dispose()
@@ -72,7 +77,12 @@ internal sealed class WalCheckpointer : IDisposable
                     // PASSIVE never takes the write lock, so the main thread keeps writing while
                     // the frames are copied.
                     command.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
-                    command.ExecuteNonQuery();
+                    using var result = command.ExecuteReader();
+                    // The row is (busy, frames in the WAL, frames copied).
+                    if (result.Read() && result.GetInt64(0) == 0 && result.GetInt64(1) == result.GetInt64(2))
+                    {
+                        Interlocked.Increment(ref caughtUpCheckpoints);
+                    }
                 }
                 catch (SqliteException e)
                 {
