@@ -74,6 +74,9 @@ public sealed class KeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Background checkpoints that found the whole WAL copied into the file.</summary>
     internal int CaughtUpCheckpoints => checkpointer?.CaughtUpCheckpoints ?? 0;
 
+    /// <summary>Asks the background thread for a checkpoint now, without waiting for it.</summary>
+    internal void RequestCheckpoint() => checkpointer?.RequestCheckpoint();
+
     public void SetInt(string key, int value) => Write(key, StoredValue.OfInt(value));
 
     public void SetFloat(string key, float value) => Write(key, StoredValue.OfFloat(value));

@@ -43,6 +43,9 @@ internal sealed class WalCheckpointer : IDisposable
 
     public int CaughtUpCheckpoints => Volatile.Read(ref caughtUpCheckpoints);
 
+    /// <summary>Runs a checkpoint soon if anything was written since the last one; does not wait for it.</summary>
+    public void RequestCheckpoint() => wake.Set();
+
     /// <summary>Stops the thread after the checkpoint it may be running; blocks until then.</summary>
     public void Dispose()
     {
