@@ -81,8 +81,10 @@ internal sealed class WalCheckpointer : IDisposable
                     // the frames are copied.
                     command.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
                     using var result = command.ExecuteReader();
-                    // The row is (busy, frames in the WAL, frames copied).
-                    if (result.Read() && result.GetInt64(0) == 0 && result.GetInt64(1) == result.GetInt64(2))
+                    // The row is (busy, frames in the WAL, frames copied), as the pass saw the WAL
+                    // when it began; it caught up only if no write came in meanwhile.
+                    if (result.Read() && result.GetInt64(0) == 0 && result.GetInt64(1) == result.GetInt64(2)
+                        && Volatile.Read(ref writesSinceCheckpoint) == 0)
                     {
                         Interlocked.Increment(ref caughtUpCheckpoints);
                     }
