@@ -1,8 +1,10 @@
 namespace BrainQuiz.Engine.Storage;
 
 /// <summary>
-/// The player's persistent key-value store: int, float and text values, one type per key.
-/// Reading an absent key, or one stored with another type, yields the reader's default.
+/// The player's persistent key-value store. Each key holds one value of one type (int, float or
+/// text); reading a key that is absent, or that holds another type, gives the reader's default.
+/// A write is visible to the next read at once and is durable when the call returns.
+/// Main thread only.
 /// </summary>
 public interface IKeyValueStore
 {
@@ -12,12 +14,16 @@ public interface IKeyValueStore
 
     string GetString(string key, string defaultValue = "");
 
+    /// <summary>Stores the value, replacing whatever the key held, of any type.</summary>
     void SetInt(string key, int value);
 
+    /// <summary>Stores the value, replacing whatever the key held, of any type.</summary>
     void SetFloat(string key, float value);
 
+    /// <summary>Stores the value, replacing whatever the key held, of any type.</summary>
     void SetString(string key, string value);
 
+    /// <summary>True when the key holds a value of any type.</summary>
     bool HasKey(string key);
 
     void DeleteKey(string key);
