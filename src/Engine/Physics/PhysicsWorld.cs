@@ -73,9 +73,18 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         GameObject.LayerChanged += onLayerChanged;
     }
 
-    /// <summary>The physics of <paramref name="world"/>, added to it the first time it is asked for.</summary>
+    /// <summary>The physics of <paramref name="world"/>, added to it (with pointer dispatch over its colliders) the first time it is asked for.</summary>
     public static PhysicsWorld For(Scene.World world)
-        => world.GetSystem<PhysicsWorld>() ?? world.AddSystem(new PhysicsWorld(world));
+    {
+        var existing = world.GetSystem<PhysicsWorld>();
+        if (existing is not null)
+        {
+            return existing;
+        }
+        var created = world.AddSystem(new PhysicsWorld(world));
+        Input.PointerDispatch.For(world);
+        return created;
+    }
 
     /// <summary>World units per second squared.</summary>
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
