@@ -67,6 +67,15 @@ public sealed class HeadlessHost : IDisposable
 
     public void PointerUp(Vector2 world) => Input.PointerUp(ToScreen(world));
 
+    /// <summary>Presses the pointer at a world point for one frame, then releases it for one frame.</summary>
+    public void Click(Vector2 world)
+    {
+        PointerDown(world);
+        Step();
+        PointerUp(world);
+        Step();
+    }
+
     /// <summary>Presses a key for one frame.</summary>
     public void PressKey(KeyCode key)
     {

@@ -18,6 +18,13 @@ public static class Input
 
     public static bool GetMouseButtonUp(int button) => button == 0 && State.PointerReleasedThisFrame;
 
+    public static bool TouchSupported => true;
+
+    /// <summary>Fingers on the screen this frame; the mouse counts as the first while its button is held.</summary>
+    public static int TouchCount => State.Touches.Count;
+
+    public static Touch GetTouch(int index) => State.Touches[index];
+
     public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
 
     public static bool GetKey(KeyCode key) => State.GetKey(key);

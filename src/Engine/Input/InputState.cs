@@ -13,6 +13,10 @@ public sealed class InputState
     private readonly HashSet<KeyCode> held = new();
     private readonly HashSet<KeyCode> pressed = new();
     private readonly HashSet<KeyCode> released = new();
+    private readonly List<Touch> touches = new();
+    private readonly List<Touch> fingers = new();
+    private Vector2 lastFramePointer;
+    private bool touchesBuilt;
 
     /// <summary>Screen size in pixels; the camera maps it onto the world.</summary>
     public Vector2 ScreenSize { get; set; } = new(1080, 1920);
@@ -28,11 +32,74 @@ public sealed class InputState
     /// <summary>Whether a pointer device is present this frame (the mouse always is on the desktop).</summary>
     public bool PointerPresent { get; set; } = true;
 
-    public void PointerMove(Vector2 screen) => PointerPosition = screen;
+    public void PointerMove(Vector2 screen)
+    {
+        PointerPosition = screen;
+        touchesBuilt = false;
+    }
+
+    /// <summary>
+    /// The fingers on the screen this frame: the mouse first (as finger 0, while held and in the
+    /// frame of its release), then the fingers the host reported with <see cref="SetTouch"/>.
+    /// </summary>
+    public IReadOnlyList<Touch> Touches
+    {
+        get
+        {
+            if (!touchesBuilt)
+            {
+                BuildTouches();
+            }
+            return touches;
+        }
+    }
+
+    /// <summary>Reports a finger other than the mouse (ids from 1); <see cref="TouchPhase.Ended"/> lifts it at the end of the frame.</summary>
+    public void SetTouch(int fingerId, Vector2 screen, TouchPhase phase)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(fingerId, 1);
+        int i = fingers.FindIndex(f => f.FingerId == fingerId);
+        var previous = i >= 0 ? fingers[i].Position : screen;
+        var t = new Touch(fingerId, screen, phase, screen - previous);
+        if (i >= 0)
+        {
+            fingers[i] = t;
+        }
+        else
+        {
+            fingers.Add(t);
+        }
+        touchesBuilt = false;
+    }
+
+    private void BuildTouches()
+    {
+        touches.Clear();
+        if (PointerHeld || PointerPressedThisFrame || PointerReleasedThisFrame)
+        {
+            TouchPhase phase;
+            if (PointerPressedThisFrame)
+            {
+                phase = TouchPhase.Began;
+            }
+            else if (!PointerHeld)
+            {
+                phase = TouchPhase.Ended;
+            }
+            else
+            {
+                phase = PointerPosition != lastFramePointer ? TouchPhase.Moved : TouchPhase.Stationary;
+            }
+            touches.Add(new Touch(0, PointerPosition, phase, PointerPressedThisFrame ? Vector2.Zero : PointerPosition - lastFramePointer));
+        }
+        touches.AddRange(fingers);
+        touchesBuilt = true;
+    }
 
     public void PointerDown(Vector2 screen)
     {
         PointerPosition = screen;
+        touchesBuilt = false;
         if (!PointerHeld)
         {
             PointerHeld = true;
@@ -43,6 +110,7 @@ public sealed class InputState
     public void PointerUp(Vector2 screen)
     {
         PointerPosition = screen;
+        touchesBuilt = false;
         if (PointerHeld)
         {
             PointerHeld = false;
@@ -75,6 +143,16 @@ public sealed class InputState
     /// <summary>Clears the "this frame" flags; called by the world at the end of each frame.</summary>
     internal void EndFrame()
     {
+        lastFramePointer = PointerPosition;
+        fingers.RemoveAll(static f => f.Phase is TouchPhase.Ended or TouchPhase.Canceled);
+        for (int i = 0; i < fingers.Count; i++)
+        {
+            if (fingers[i].Phase is TouchPhase.Began or TouchPhase.Moved)
+            {
+                fingers[i] = fingers[i] with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
+            }
+        }
+        touchesBuilt = false;
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
         pressed.Clear();

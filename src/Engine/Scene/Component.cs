@@ -1,4 +1,5 @@
 using System.Collections;
+using BrainQuiz.Engine.Physics;
 using BrainQuiz.Engine.Timing;
 
 namespace BrainQuiz.Engine.Scene;
@@ -16,6 +17,9 @@ namespace BrainQuiz.Engine.Scene;
 ///   OnDestroy        at the end of the frame in which Destroy was asked for
 ///   OnApplicationPause(bool)  when the app goes to the background and returns
 /// </code>
+/// Contact hooks (OnTrigger*2D, OnCollision*2D) arrive inside the physics step, after FixedUpdate;
+/// pointer hooks (OnPointer*) arrive before Update. Both go to every component of the object,
+/// enabled or not, as long as the object is active.
 /// Deactivating the object stops the routines running on its components; disabling just the
 /// component does not (a routine may poll <see cref="Enabled"/>). Scheduled calls survive both and
 /// end only with <see cref="CancelInvoke()"/> or destruction.
@@ -74,6 +78,28 @@ public abstract class Component : EngineObject
     protected internal virtual void OnDestroy() { }
 
     protected internal virtual void OnApplicationPause(bool paused) { }
+
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+
+    protected internal virtual void OnTriggerStay2D(Collider2D other) { }
+
+    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+
+    protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
+
+    protected internal virtual void OnCollisionExit2D(Collision2D collision) { }
+
+    protected internal virtual void OnPointerDown() { }
+
+    protected internal virtual void OnPointerUp() { }
+
+    protected internal virtual void OnPointerDrag() { }
+
+    protected internal virtual void OnPointerEnter() { }
+
+    protected internal virtual void OnPointerExit() { }
+
+    protected internal virtual void OnPointerOver() { }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 

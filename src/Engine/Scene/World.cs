@@ -54,6 +54,8 @@ public sealed class World : IDisposable
 
     public bool IsDisposed { get; private set; }
 
+    internal IReadOnlyList<IWorldSystem> Systems => systems;
+
     public T AddSystem<T>(T system) where T : IWorldSystem
     {
         systems.Add(system);

@@ -1,0 +1,45 @@
+using BrainQuiz.Engine.Scene;
+
+namespace BrainQuiz.Engine.Audio;
+
+/// <summary>
+/// Keeps the world's audio sources' playback state: delayed starts count game time, playing clips
+/// run in real time (sound goes on at time scale 0) and a clip that reaches its end without
+/// looping stops. Runs in the tween step of each frame.
+/// </summary>
+public sealed class AudioSystem : IWorldSystem
+{
+    private readonly World world;
+    private readonly List<AudioSource> sources = new();
+
+    private AudioSystem(World world) => this.world = world;
+
+    public static AudioSystem For(World world) => world.GetSystem<AudioSystem>() ?? world.AddSystem(new AudioSystem(world));
+
+    /// <summary>Where voices go; silent unless the host sets one.</summary>
+    public IAudioOutput Output { get; set; } = new SilentAudioOutput();
+
+    internal void Track(AudioSource s)
+    {
+        if (!sources.Contains(s))
+        {
+            sources.Add(s);
+        }
+    }
+
+    void IWorldSystem.AfterUpdate()
+    {
+        float game = world.Clock.DeltaTime;
+        float real = world.Clock.UnscaledDeltaTime;
+        for (int i = sources.Count - 1; i >= 0; i--)
+        {
+            var s = sources[i];
+            if (s.IsIdle())
+            {
+                sources.RemoveAt(i);
+                continue;
+            }
+            s.Advance(game, real);
+        }
+    }
+}

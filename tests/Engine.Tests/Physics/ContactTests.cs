@@ -1,0 +1,150 @@
+using System.Numerics;
+using BrainQuiz.Engine.Hosting;
+using BrainQuiz.Engine.Physics;
+using BrainQuiz.Engine.Scene;
+
+namespace BrainQuiz.Engine.Tests.Physics;
+
+public sealed class ContactTests
+{
+    private static (GameObject Zone, GameObject Item) ZoneAndItem(World w, bool itemBody)
+    {
+        var zone = w.CreateObject("zone");
+        zone.AddComponent<BoxCollider2D>().isTrigger = true;
+        zone.AddComponent<ContactRecorder>();
+        var item = w.CreateObject("item");
+        item.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        if (itemBody)
+        {
+            var rb = item.AddComponent<Rigidbody2D>();
+            rb.bodyType = RigidbodyType2D.Kinematic;
+        }
+        item.AddComponent<CircleCollider2D>();
+        item.AddComponent<ContactRecorder>();
+        return (zone, item);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TriggerStayComesOncePerPhysicsStepAndExitWhenMovedAway(bool itemBody)
+    {
+        using var host = new HeadlessHost();
+        var (zone, item) = ZoneAndItem(host.World, itemBody);
+        var z = zone.GetComponent<ContactRecorder>()!;
+        var i = item.GetComponent<ContactRecorder>()!;
+
+        host.Step(30);
+        Assert.True(z.fixedSteps > 10);
+        Assert.Equal(["Enter:item", "Stay:item"], z.log.Take(2));
+        Assert.Equal(1, z.Count("Enter:item"));
+        Assert.Equal(z.fixedSteps, z.Count("Stay:item"));
+        Assert.Equal(z.fixedSteps, i.Count("Stay:zone"));
+
+        item.Transform.Position = new Vector3(5f, 0f, 0f);
+        int staysBefore = z.Count("Stay:item");
+        host.Step(5);
+        Assert.Equal(staysBefore, z.Count("Stay:item"));
+        Assert.Equal(1, z.Count("Exit:item"));
+        Assert.Equal(1, i.Count("Exit:zone"));
+    }
+
+    [Fact]
+    public void DeactivatingOrDisablingAColliderInsideReportsItsExit()
+    {
+        using var host = new HeadlessHost();
+        var (zone, item) = ZoneAndItem(host.World, itemBody: false);
+        var z = zone.GetComponent<ContactRecorder>()!;
+        host.Step(3);
+
+        item.SetActive(false);
+        host.Step(3);
+        Assert.Equal(1, z.Count("Exit:item"));
+        Assert.Equal(0, item.GetComponent<ContactRecorder>()!.Count("Exit:zone"));
+
+        item.SetActive(true);
+        host.Step(3);
+        Assert.Equal(2, z.Count("Enter:item"));
+
+        zone.GetComponent<BoxCollider2D>()!.Enabled = false;
+        host.Step(3);
+        Assert.Equal(1, item.GetComponent<ContactRecorder>()!.Count("Exit:zone"));
+        Assert.Equal(2, z.Count("Exit:item"));
+
+        zone.GetComponent<BoxCollider2D>()!.Enabled = true;
+        host.Step(3);
+        EngineObject.Destroy(item);
+        host.Step(3);
+        Assert.Equal(3, z.Count("Exit:item"));
+    }
+
+    [Fact]
+    public void IgnoredLayersAndTimeScaleZeroReportNothing()
+    {
+        using var host = new HeadlessHost();
+        var (zone, item) = ZoneAndItem(host.World, itemBody: false);
+        var z = zone.GetComponent<ContactRecorder>()!;
+        item.Layer = 3;
+        Physics2D.IgnoreLayerCollision(0, 3);
+        host.Step(5);
+        Assert.Empty(z.log);
+
+        Physics2D.IgnoreLayerCollision(0, 3, false);
+        host.World.Clock.TimeScale = 0f;
+        host.Step(5);
+        Assert.Empty(z.log);
+
+        host.World.Clock.TimeScale = 1f;
+        host.Step(5);
+        Assert.Equal(1, z.Count("Enter:item"));
+    }
+
+    [Fact]
+    public void ChildTriggerOfABodyReportsToItsOwnObjectAndTheBodysObject()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var part = w.CreateObject("part");
+        part.AddComponent<Rigidbody2D>().gravityScale = 0f;
+        part.AddComponent<BoxCollider2D>();
+        var partLog = part.AddComponent<ContactRecorder>();
+        var point = w.CreateObject("point", part.Transform);
+        point.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        var pointCollider = point.AddComponent<CircleCollider2D>();
+        pointCollider.radius = 0.2f;
+        pointCollider.isTrigger = true;
+        var pointLog = point.AddComponent<ContactRecorder>();
+        var target = w.CreateObject("target");
+        target.Transform.Position = new Vector3(2.1f, 0f, 0f);
+        target.AddComponent<CircleCollider2D>().radius = 0.2f;
+
+        host.Step(2);
+        Assert.Same(part.GetComponent<Rigidbody2D>(), pointCollider.AttachedRigidbody);
+        Assert.Equal(1, pointLog.Count("Enter:target"));
+        Assert.Equal(1, partLog.Count("Enter:target"));
+        // the body's own box and its child trigger never report each other
+        Assert.DoesNotContain("Enter:point", partLog.log);
+    }
+
+    [Fact]
+    public void SolidContactsNeedADynamicBodyAndReportEnterAndExit()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var floor = w.CreateObject("floor");
+        floor.AddComponent<BoxCollider2D>().size = new Vector2(10f, 1f);
+        var ball = w.CreateObject("ball");
+        ball.Transform.Position = new Vector3(0f, 2f, 0f);
+        ball.AddComponent<Rigidbody2D>();
+        ball.AddComponent<CircleCollider2D>();
+        var log = ball.AddComponent<ContactRecorder>();
+
+        host.StepSeconds(1.5f);
+        Assert.Equal(1, log.Count("Hit:floor"));
+        Assert.InRange(ball.Transform.Position.Y, 0.9f, 1.1f);
+
+        ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0f, 20f);
+        host.StepSeconds(0.2f);
+        Assert.Equal(1, log.Count("Part:floor"));
+    }
+}
