@@ -11,7 +11,7 @@ namespace BrainQuiz.Engine.Rendering;
 /// keys never depend on a sort's stability. Interface items follow their canvases' sorting
 /// order, each canvas in tree order.
 /// </summary>
-public sealed class RenderSystem : IWorldSystem
+public sealed class RenderSystem : IWorldSystem, BrainQuiz.Engine.Input.IDrawOrderSource
 {
     private const int TreeBits = 24;
     private readonly World world;
