@@ -63,7 +63,7 @@ public sealed class DesktopGame : Game
         textures = new TextureCache(GraphicsDevice, rasterizer);
         renderer = new DrawListRenderer(GraphicsDevice, textures);
         world = createWorld();
-        render = RenderSystem.EnsureFor(world);
+        render = RenderSystem.For(world);
         world.Input.ScreenSize = PlayArea().Size.ToVector2().ToNumerics();
     }
 

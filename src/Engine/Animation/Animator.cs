@@ -66,7 +66,7 @@ public sealed class Animator : Component
         var world = GameObject.World;
         if (world is not null)
         {
-            AnimatorSystem.EnsureFor(world).Add(this);
+            AnimatorSystem.For(world).Add(this);
         }
         Restart();
     }

@@ -10,7 +10,7 @@ public sealed class AnimatorSystem : IWorldSystem
 
     public AnimatorSystem(World world) => this.world = world;
 
-    public static AnimatorSystem EnsureFor(World world) => world.GetSystem<AnimatorSystem>() ?? world.AddSystem(new AnimatorSystem(world));
+    public static AnimatorSystem For(World world) => world.GetOrAddSystem(w => new AnimatorSystem(w));
 
     internal void Add(Animator a)
     {

@@ -14,7 +14,7 @@ public sealed class AudioSystem : IWorldSystem
 
     private AudioSystem(World world) => this.world = world;
 
-    public static AudioSystem For(World world) => world.GetSystem<AudioSystem>() ?? world.AddSystem(new AudioSystem(world));
+    public static AudioSystem For(World world) => world.GetOrAddSystem(w => new AudioSystem(w));
 
     /// <summary>Where voices go; silent unless the host sets one.</summary>
     public IAudioOutput Output { get; set; } = new SilentAudioOutput();

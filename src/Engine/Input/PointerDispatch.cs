@@ -29,7 +29,7 @@ public sealed class PointerDispatch : IWorldSystem
     private PointerDispatch(World world) => this.world = world;
 
     public static PointerDispatch For(World world)
-        => world.GetSystem<PointerDispatch>() ?? world.AddSystem(new PointerDispatch(world));
+        => world.GetOrAddSystem(w => new PointerDispatch(w));
 
     /// <summary>The object the pointer is over, if any.</summary>
     public GameObject? Over => over;
@@ -102,15 +102,7 @@ public sealed class PointerDispatch : IWorldSystem
         {
             return null;
         }
-        IDrawOrderSource? order = null;
-        foreach (var s in world.Systems)
-        {
-            if (s is IDrawOrderSource o)
-            {
-                order = o;
-                break;
-            }
-        }
+        var order = world.GetSystem<IDrawOrderSource>();
         Collider2D best = hits[0];
         bool bestKeyed = false;
         long bestKey = 0;

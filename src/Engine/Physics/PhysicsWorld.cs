@@ -76,14 +76,14 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     /// <summary>The physics of <paramref name="world"/>, added to it (with pointer dispatch over its colliders) the first time it is asked for.</summary>
     public static PhysicsWorld For(Scene.World world)
     {
-        var existing = world.GetSystem<PhysicsWorld>();
-        if (existing is not null)
+        return world.GetSystem<PhysicsWorld>() ?? world.AddSystem(Create(world));
+
+        static PhysicsWorld Create(Scene.World world)
         {
-            return existing;
+            // Colliders are what the pointer hooks pick, so the dispatcher comes with the first of them.
+            Input.PointerDispatch.For(world);
+            return new PhysicsWorld(world);
         }
-        var created = world.AddSystem(new PhysicsWorld(world));
-        Input.PointerDispatch.For(world);
-        return created;
     }
 
     /// <summary>World units per second squared.</summary>

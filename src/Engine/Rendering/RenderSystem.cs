@@ -20,7 +20,7 @@ public sealed class RenderSystem : IWorldSystem, BrainQuiz.Engine.Input.IDrawOrd
 
     public RenderSystem(World world) => this.world = world;
 
-    public static RenderSystem EnsureFor(World world) => world.GetSystem<RenderSystem>() ?? world.AddSystem(new RenderSystem(world));
+    public static RenderSystem For(World world) => world.GetOrAddSystem(w => new RenderSystem(w));
 
     public DrawList DrawList { get; } = new();
 

@@ -63,8 +63,9 @@ public abstract class EngineObject
                 return (T)(EngineObject)GameObject.Instantiate(go, parent);
             case Component c:
             {
-                var copy = GameObject.Instantiate(c.GameObject, parent);
-                return (T)(EngineObject)ObjectCopier.FindCounterpart(c, c.GameObject, copy);
+                var world = parent?.GameObject.world ?? c.GameObject.world ?? World.Current;
+                ObjectCopier.Copy(c.GameObject, parent, world, out var context);
+                return (T)context.Remap(c)!;
             }
             default:
                 throw new ArgumentException($"cannot copy a {original.GetType().Name}", nameof(original));

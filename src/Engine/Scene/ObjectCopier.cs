@@ -57,24 +57,6 @@ internal static class ObjectCopier
         return copies;
     }
 
-    /// <summary>The component of the copy that corresponds to <paramref name="original"/>.</summary>
-    public static Component FindCounterpart(Component original, GameObject originalRoot, GameObject copyRoot)
-    {
-        var path = new List<int>();
-        for (var t = original.Transform; t != originalRoot.Transform; t = t.parent!)
-        {
-            path.Add(t.GetSiblingIndex());
-        }
-        path.Reverse();
-        var target = copyRoot.Transform;
-        foreach (int i in path)
-        {
-            target = target.children[i];
-        }
-        int index = original.GameObject.components.IndexOf(original);
-        return target.GameObject.components[index];
-    }
-
     private static GameObject CloneStructure(GameObject src, CopyContext ctx)
     {
         var dst = new GameObject(src.Name)

@@ -62,7 +62,8 @@ public sealed class World : IDisposable
         return system;
     }
 
-    public T? GetSystem<T>() where T : class, IWorldSystem
+    /// <summary>The first system that is a T (a system class or an interface such as a pointer blocker).</summary>
+    public T? GetSystem<T>() where T : class
     {
         foreach (var s in systems)
         {
@@ -73,6 +74,10 @@ public sealed class World : IDisposable
         }
         return null;
     }
+
+    /// <summary>The world's system of type T, made by <paramref name="create"/> and added the first time it is asked for.</summary>
+    public T GetOrAddSystem<T>(Func<World, T> create) where T : class, IWorldSystem
+        => GetSystem<T>() ?? AddSystem(create(this));
 
     /// <summary>
     /// Components of the listed types wake, enable and update before all others, in list order

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 using BrainQuiz.Engine.Diagnostics;
 using BrainQuiz.Engine.Scene;
@@ -65,7 +66,8 @@ internal sealed class ScheduledCallQueue
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
             if (m is not null)
             {
-                return c => m.Invoke(c, null);
+                var target = Expression.Parameter(typeof(Component), "c");
+                return Expression.Lambda<Action<Component>>(Expression.Call(Expression.Convert(target, t), m), target).Compile();
             }
         }
         return null;
@@ -116,9 +118,9 @@ internal sealed class ScheduledCallQueue
             {
                 e.Call(e.Target);
             }
-            catch (TargetInvocationException ex)
+            catch (Exception ex)
             {
-                MyDebug.LogError($"Scheduled call {e.Name} of {e.Target} failed: {ex.InnerException ?? ex}");
+                MyDebug.LogError($"Scheduled call {e.Name} of {e.Target} failed: {ex}");
             }
         }
         entries.RemoveAll(x => x.Cancelled);

@@ -16,7 +16,7 @@ public sealed class TweenRunner : IWorldSystem
 
     private TweenRunner(World world) => this.world = world;
 
-    public static TweenRunner For(World world) => world.GetSystem<TweenRunner>() ?? world.AddSystem(new TweenRunner(world));
+    public static TweenRunner For(World world) => world.GetOrAddSystem(w => new TweenRunner(w));
 
     /// <summary>Tweens started and not yet removed (members of sequences are not counted).</summary>
     public int Count => running.Count;

@@ -38,10 +38,9 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnable()
     {
-        var world = GameObject.World;
-        if (world is not null && world.GetSystem<EventSystem>() is null)
+        if (GameObject.World is { } world)
         {
-            world.AddSystem(new EventSystem(world));
+            EventSystem.For(world);
         }
     }
 }

@@ -20,7 +20,7 @@ public sealed class EventSystem : IWorldSystem, IPointerBlocker
     /// <summary>The current world's event system, if its interface has one.</summary>
     public static EventSystem? Current => World.Current?.GetSystem<EventSystem>();
 
-    public static EventSystem EnsureFor(World world) => world.GetSystem<EventSystem>() ?? world.AddSystem(new EventSystem(world));
+    public static EventSystem For(World world) => world.GetOrAddSystem(w => new EventSystem(w));
 
     /// <summary>The control a press began on and that has not been released yet.</summary>
     public Selectable? PressedControl => pressedControl;

@@ -168,22 +168,13 @@ public sealed class AnimatorTests : IDisposable
         var bad = host.World.Services.Assets.Load<AnimatorController>("bad.yaml");
         Assert.Contains(bad.Validate(), p => p.Contains(problem, StringComparison.Ordinal));
 
-        var lines = new List<string>();
-        void Listen(MyDebug.Level level, string line) => lines.Add(line);
-        MyDebug.LineWritten += Listen;
-        try
-        {
-            var go = new GameObject("x");
-            go.AddComponent<Animator>().controller = bad;
-            host.World.Attach(go, null);
-            host.Step();
-            Assert.Null(go.GetComponent<Animator>()!.CurrentState);
-            Assert.Contains(lines, l => l.Contains(problem, StringComparison.Ordinal));
-        }
-        finally
-        {
-            MyDebug.LineWritten -= Listen;
-        }
+        using var log = new LogCapture();
+        var go = new GameObject("x");
+        go.AddComponent<Animator>().controller = bad;
+        host.World.Attach(go, null);
+        host.Step();
+        Assert.Null(go.GetComponent<Animator>()!.CurrentState);
+        Assert.True(log.Has(problem));
     }
 
     [Fact]

@@ -33,20 +33,13 @@ public sealed class EventListTests : IDisposable
         host.Step();
         Probe.Log.Clear();
 
-        var lines = new List<string>();
-        void Listen(MyDebug.Level l, string t) => lines.Add(t);
-        MyDebug.LineWritten += Listen;
-        try
+        using (var log = new LogCapture())
         {
             list.Invoke();
-        }
-        finally
-        {
-            MyDebug.LineWritten -= Listen;
+            Assert.True(log.Has("Fire skipped"));
         }
         Assert.Equal(["a:Fire(3)", "a:Fire"], Probe.Log);
         Assert.True(b.ActiveSelf);
-        Assert.Contains(lines, l => l.Contains("Fire skipped", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -175,21 +175,12 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void ExceptionsInOneHookAreLoggedAndTheFrameGoesOn()
     {
-        var lines = new List<string>();
-        void Listen(Diagnostics.MyDebug.Level level, string text) => lines.Add(text);
-        Diagnostics.MyDebug.LineWritten += Listen;
-        try
-        {
-            World.CreateObject("bad").AddComponent<Throws>();
-            World.CreateObject("good").AddComponent<Probe>();
-            host.Step();
-            Assert.Contains("good:Update", Probe.Log);
-            Assert.Contains(lines, l => l.Contains("Update of bad (Throws) failed", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Diagnostics.MyDebug.LineWritten -= Listen;
-        }
+        using var log = new LogCapture();
+        World.CreateObject("bad").AddComponent<Throws>();
+        World.CreateObject("good").AddComponent<Probe>();
+        host.Step();
+        Assert.Contains("good:Update", Probe.Log);
+        Assert.True(log.Has("Update of bad (Throws) failed"));
     }
 
     private sealed class Throws : Component

@@ -180,17 +180,8 @@ public sealed class RoutineTests : IDisposable
     [Fact]
     public void SchedulingAnUnknownMethodIsLoggedNotThrown()
     {
-        var lines = new List<string>();
-        void Listen(Diagnostics.MyDebug.Level l, string t) => lines.Add(t);
-        Diagnostics.MyDebug.LineWritten += Listen;
-        try
-        {
-            rec.Invoke("NoSuchMethod", 0f);
-        }
-        finally
-        {
-            Diagnostics.MyDebug.LineWritten -= Listen;
-        }
-        Assert.Contains(lines, l => l.Contains("NoSuchMethod", StringComparison.Ordinal));
+        using var log = new LogCapture();
+        rec.Invoke("NoSuchMethod", 0f);
+        Assert.True(log.Has("NoSuchMethod"));
     }
 }

@@ -14,7 +14,7 @@ public sealed class DrawOrderTests : IDisposable
 
     public DrawOrderTests()
     {
-        render = RenderSystem.EnsureFor(host.World);
+        render = RenderSystem.For(host.World);
         host.World.CreateObject("Main Camera").AddComponent<Camera>();
     }
 
