@@ -36,12 +36,8 @@ public static class Synth
         for (int i = 0; i < count; i++)
         {
             double t = (double)i / rate;
-            int index = first + i;
-            if (wrap)
-            {
-                index %= buffer.Length;
-            }
-            else if (index >= buffer.Length)
+            int index = Synth.SampleIndex(first + i, buffer.Length, wrap);
+            if (index < 0)
             {
                 break;
             }
@@ -74,12 +70,8 @@ public static class Synth
         int count = (int)Math.Ceiling(length * rate);
         for (int i = 0; i < count; i++)
         {
-            int index = first + i;
-            if (wrap)
-            {
-                index %= buffer.Length;
-            }
-            else if (index >= buffer.Length)
+            int index = Synth.SampleIndex(first + i, buffer.Length, wrap);
+            if (index < 0)
             {
                 break;
             }
@@ -150,4 +142,8 @@ public static class Synth
             }
         }
     }
+
+    /// <summary>Where sample <paramref name="index"/> lands: wrapped round a loop, or -1 past the end of a one-shot.</summary>
+    public static int SampleIndex(int index, int length, bool wrap)
+        => wrap ? index % length : index < length ? index : -1;
 }

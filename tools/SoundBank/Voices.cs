@@ -33,12 +33,8 @@ public static class Voices
         for (int i = 0; i < count; i++)
         {
             double t = (double)i / rate;
-            int index = first + i;
-            if (wrap)
-            {
-                index %= buffer.Length;
-            }
-            else if (index >= buffer.Length)
+            int index = Synth.SampleIndex(first + i, buffer.Length, wrap);
+            if (index < 0)
             {
                 break;
             }

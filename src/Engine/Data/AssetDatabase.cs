@@ -81,16 +81,23 @@ public sealed class AssetDatabase
 
     /// <summary>Loads (once) the asset of <paramref name="type"/> at the path.</summary>
     public object Load(Type type, string assetPath)
+        => Cached(loaded, (type, assetPath), k => LoadUncached(k.Item1, k.Item2));
+
+    /// <summary>
+    /// Builds each key once even when two threads ask together; a build that fails is not kept,
+    /// so a fixed file loads on the next request.
+    /// </summary>
+    private static TValue Cached<TKey, TValue>(ConcurrentDictionary<TKey, Lazy<TValue>> cache, TKey key, Func<TKey, TValue> build)
+        where TKey : notnull
     {
-        var key = (type, assetPath);
-        var lazy = loaded.GetOrAdd(key, k => new Lazy<object>(() => LoadUncached(k.Item1, k.Item2)));
+        var lazy = cache.GetOrAdd(key, k => new Lazy<TValue>(() => build(k)));
         try
         {
             return lazy.Value;
         }
         catch
         {
-            loaded.TryRemove(key, out _);
+            cache.TryRemove(key, out _);
             throw;
         }
     }
@@ -118,22 +125,7 @@ public sealed class AssetDatabase
     /// <summary>A level template or prefab; the ".yaml" extension may be left out.</summary>
     public Template LoadTemplate(string assetPath)
     {
-        var path = WithExtension(assetPath);
-        var lazy = templates.GetOrAdd(path, p => new Lazy<Template>(() =>
-        {
-            var root = TemplateReader.ParseDocument(p, ReadText(p));
-            Interlocked.Increment(ref parseCount);
-            return new TemplateReader(p, this).ReadTemplate(root);
-        }));
-        try
-        {
-            return lazy.Value;
-        }
-        catch
-        {
-            templates.TryRemove(path, out _);
-            throw;
-        }
+        return Cached(templates, WithExtension(assetPath), p => new TemplateReader(p, this).ReadTemplate(Parse(p)));
     }
 
     /// <summary>Loads a template, or logs why it cannot and returns null (the game carries on).</summary>
@@ -153,31 +145,22 @@ public sealed class AssetDatabase
     /// <summary>A scene; <paramref name="progress"/> hears (done, total) as its fields and assets load.</summary>
     public SceneDefinition LoadScene(string assetPath, Action<int, int>? progress = null)
     {
-        var path = WithExtension(assetPath);
-        var lazy = scenes.GetOrAdd(path, p => new Lazy<SceneDefinition>(() =>
-        {
-            var root = TemplateReader.ParseDocument(p, ReadText(p));
-            Interlocked.Increment(ref parseCount);
-            return new TemplateReader(p, this, progress).ReadScene(root);
-        }));
-        try
-        {
-            return lazy.Value;
-        }
-        catch
-        {
-            scenes.TryRemove(path, out _);
-            throw;
-        }
+        return Cached(scenes, WithExtension(assetPath), p => new TemplateReader(p, this, progress).ReadScene(Parse(p)));
     }
 
     private object LoadData(Type type, string assetPath)
     {
-        var root = TemplateReader.ParseDocument(assetPath, ReadText(assetPath));
-        Interlocked.Increment(ref parseCount);
+        var root = Parse(assetPath);
         var asset = (DataAsset)Scene.ComponentCopier.CreateObject(type);
         asset.AssetPath = assetPath;
         return new TemplateReader(assetPath, this).ReadData(root, asset);
+    }
+
+    private YamlDotNet.RepresentationModel.YamlMappingNode Parse(string path)
+    {
+        var root = TemplateReader.ParseDocument(path, ReadText(path));
+        Interlocked.Increment(ref parseCount);
+        return root;
     }
 
     private static string WithExtension(string path) => path.EndsWith(".yaml", StringComparison.Ordinal) ? path : path + ".yaml";

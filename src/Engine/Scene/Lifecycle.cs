@@ -42,10 +42,16 @@ internal sealed class Lifecycle
     }
 
     /// <summary><paramref name="go"/> has just become active in the hierarchy: wake and enable its tree.</summary>
-    public void Activate(GameObject go)
+    public void Activate(GameObject go) => Activate([go]);
+
+    /// <summary>Several trees at once: all are marked active before any of them wakes.</summary>
+    public void Activate(IReadOnlyList<GameObject> trees)
     {
         var woken = new List<Component>();
-        MarkActive(go, woken);
+        foreach (var go in trees)
+        {
+            MarkActive(go, woken);
+        }
         ActivateComponents(woken);
     }
 

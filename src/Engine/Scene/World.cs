@@ -151,29 +151,7 @@ public sealed class World : IDisposable
             roots.Add(go.Transform);
             Lifecycle.CommitTree(go);
         }
-        var woken = new List<Component>();
-        foreach (var go in trees)
-        {
-            if (go.activeSelf)
-            {
-                Collect(go, woken);
-            }
-        }
-        Lifecycle.ActivateComponents(woken);
-
-        static void Collect(GameObject go, List<Component> into)
-        {
-            if (!go.activeSelf)
-            {
-                return;
-            }
-            go.activeInHierarchy = true;
-            into.AddRange(go.components);
-            foreach (var child in go.Transform.children)
-            {
-                Collect(child.GameObject, into);
-            }
-        }
+        Lifecycle.Activate(trees);
     }
 
     public GameObject? FindObject(string name)

@@ -46,8 +46,7 @@ public sealed class EventListTests : IDisposable
     public void AMissingListIsSkipped()
     {
         EventList? none = null;
-        none.InvokeIfAny();
-        Assert.Null(none);
+        Assert.Null(Record.Exception(() => none.InvokeIfAny()));
     }
 
     [Fact]

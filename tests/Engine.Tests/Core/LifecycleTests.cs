@@ -151,13 +151,12 @@ public sealed class LifecycleTests : IDisposable
     [InlineData(1f, 8)]
     public void PhysicsStepsRunAtFiftyPerSecondOfGameTimeWithACatchUpCap(float frame, int expectedSteps)
     {
-        var p = World.CreateObject("p").AddComponent<Probe>();
+        World.CreateObject("p").AddComponent<Probe>();
         World.Clock.MaximumDeltaTime = 1f;
         World.Step(0.001f);
         Probe.Log.Clear();
         World.Step(frame);
         Assert.Equal(expectedSteps, Probe.Log.Count(l => l == "p:FixedUpdate"));
-        _ = p;
     }
 
     [Fact]
