@@ -1,0 +1,6 @@
+namespace BrainQuiz.Game.App;
+
+public interface IHint
+{
+    void ShowHint();
+}

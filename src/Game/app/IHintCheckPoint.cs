@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace BrainQuiz.Game.App;
+
+public interface IHintCheckPoint
+{
+    bool IsPassed();
+
+    Vector3 GetPos();
+}

@@ -1,0 +1,22 @@
+using BrainQuiz.Engine.Scene;
+using BrainQuiz.Game.Data;
+
+namespace BrainQuiz.Game.Meta;
+
+/// <summary>The wallet: writes through to the player store at once.</summary>
+public class CoinManager : Component
+{
+    public static CoinManager? Instance;
+
+    public event Action<int>? CoinChanged;
+
+    protected override void Awake() => Instance ??= this;
+
+    public int Coin => PrefInfo.GetCoin();
+
+    public void AddCoin(int amount)
+    {
+        PrefInfo.AddCoin(amount);
+        CoinChanged?.Invoke(PrefInfo.GetCoin());
+    }
+}

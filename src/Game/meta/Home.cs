@@ -1,0 +1,160 @@
+using System.Globalization;
+using BrainQuiz.Engine.Animation;
+using BrainQuiz.Engine.Scene;
+using BrainQuiz.Engine.UI;
+using BrainQuiz.Game.App;
+using BrainQuiz.Game.Data;
+using BrainQuiz.Game.Presentation;
+using BrainQuiz.Game.Services;
+
+namespace BrainQuiz.Game.Meta;
+
+/// <summary>The home screen: play continues Mode0, or random earlier levels once every level is reached.</summary>
+public class Home : Component
+{
+    public static Home? Instance;
+
+    public Label? levelText;
+    public Label? updateText;
+    public int level;
+    public Animator? fakeLoading;
+    public bool isStarted;
+    public bool isQuitActive;
+
+    public void PostInit()
+    {
+        Instance = this;
+        if (LocalizationManager.Instance?.Table is { } table)
+        {
+            table.LanguageChanged += OnLanguageChanged;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (LocalizationManager.Instance?.Table is { } table)
+        {
+            table.LanguageChanged -= OnLanguageChanged;
+        }
+    }
+
+    private static int Total => Controller.Instance?.GetTotalLevel(GameMode.Mode0) ?? LevelManager.Instance?.GetTotalLevel(0) ?? 0;
+
+    private static string LevelLabel(int u, int t) =>
+        LocalizationManager.GetText("/Common/LevelText") + " " + Math.Min(u, t).ToString(CultureInfo.InvariantCulture);
+
+    public void SetUp()
+    {
+        if (fakeLoading is not null && fakeLoading.GameObject.ActiveSelf)
+        {
+            fakeLoading.Enabled = true;
+        }
+        SetFont(levelText);
+        SoundManager.Instance?.PlayMusic(SFX.menutheme, 1f);
+        int u = PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0);
+        int t = Total;
+        level = u;
+        if (u < t)
+        {
+            SetText(levelText, LevelLabel(u, t));
+        }
+        else
+        {
+            SetText(levelText, LocalizationManager.GetText("/Common/RandomLevel"));
+            PrefInfo.Store.SetInt("RandomLevel" + GameMode.Mode0, 1);
+            GameController.Instance?.RandomLevelIndex(GameMode.Mode0);
+        }
+        isStarted = false;
+    }
+
+    public void Show()
+    {
+        isStarted = false;
+        SetFont(updateText);
+        SetFont(levelText);
+        int t = Total;
+        if (level < t)
+        {
+            PrefInfo.Store.SetInt("RandomLevel" + GameMode.Mode0, 0);
+            SetText(levelText, LevelLabel(PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0), t));
+        }
+        else
+        {
+            SetText(levelText, LocalizationManager.GetText("/Common/RandomLevel"));
+            PrefInfo.Store.SetInt("RandomLevel" + GameMode.Mode0, 1);
+        }
+        GameController.Instance?.StopAllRoutines();
+        SoundManager.Instance?.StopAllRoutines();
+        SoundManager.Instance?.StopSFX();
+        Active();
+    }
+
+    public void PlayNow()
+    {
+        if (isStarted)
+        {
+            return;
+        }
+        isStarted = true;
+        level = PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0);
+        if (PrefInfo.Store.GetInt("RandomLevel" + GameMode.Mode0, 0) == 1 && GameController.Instance is { } gc)
+        {
+            level = gc.RandomLevelIndex(GameMode.Mode0);
+        }
+        Controller.Instance?.PlayChallenge(level, GameMode.Mode0, true);
+        SoundManager.Instance?.StopMusic();
+        SoundManager.Instance?.PlaySFX(SFX.homeClick, 1f, 0f);
+    }
+
+    public void PlayChallenge(int challenge)
+    {
+        Controller.Instance?.PlayChallenge(PrefInfo.GetTotalUnlockedLevel((GameMode)challenge), (GameMode)challenge, true);
+        SoundManager.Instance?.StopMusic();
+    }
+
+    public void Hide()
+    {
+        if (GameObject.ActiveSelf)
+        {
+            GetComponent<Animator>()?.SetTrigger("hide");
+        }
+    }
+
+    public void Active()
+    {
+        GameObject.SetActive(true);
+        isStarted = false;
+    }
+
+    public void Deactive()
+    {
+        GameObject.SetActive(false);
+        isStarted = false;
+    }
+
+    public void OnLanguageChanged()
+    {
+        int t = Total;
+        SetText(levelText, LevelLabel(PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0), t));
+        if (t < level)
+        {
+            SetText(levelText, LocalizationManager.GetText("/Common/RandomLevel"));
+        }
+    }
+
+    private static void SetFont(Label? label)
+    {
+        if (label is not null)
+        {
+            label.font = LocalizationManager.DefaultFont;
+        }
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label is not null)
+        {
+            label.text = text;
+        }
+    }
+}

@@ -1,0 +1,19 @@
+using BrainQuiz.Engine.Diagnostics;
+using BrainQuiz.Game.App;
+using BrainQuiz.Game.Ui;
+
+namespace BrainQuiz.Game.Meta;
+
+/// <summary>The level selection of a mode. Until its grid exists, choosing it goes home.</summary>
+public class SelectLevelPanel : Panel
+{
+    public static SelectLevelPanel? Instance;
+
+    public override void PostInit() => Instance = this;
+
+    public void SetUp(GameMode mode)
+    {
+        MyDebug.LogWarning($"Level selection of {mode} is not built yet; going home");
+        Controller.Instance?.SetUpHome();
+    }
+}

@@ -1,0 +1,38 @@
+using System.Globalization;
+using BrainQuiz.Engine.Diagnostics;
+using BrainQuiz.Engine.Scene;
+using BrainQuiz.Game.App;
+
+namespace BrainQuiz.Game.Services;
+
+/// <summary>
+/// The analytics event logger. On the desktop there is no analytics network: events go to the
+/// debug log and are kept in <see cref="LoggedEvents"/> for the run.
+/// </summary>
+public class AnalyticsManager : Component
+{
+    public static AnalyticsManager? Instance;
+
+    public readonly List<string> LoggedEvents = new();
+
+    protected override void Awake()
+    {
+        if (Instance is null)
+        {
+            Instance = this;
+        }
+    }
+
+    public void LogEvent(string eventName)
+    {
+        LoggedEvents.Add(eventName);
+        MyDebug.Log("EVENT: " + eventName);
+    }
+
+    /// <summary>"LEVEL_" + mode number + "_" + the padded level.</summary>
+    public void LogLevel(int level, GameMode mode) =>
+        LogEvent("LEVEL_" + ((int)mode).ToString(CultureInfo.InvariantCulture) + "_" + GetLevel(level));
+
+    /// <summary>A level number padded to three digits (7 gives 007).</summary>
+    public static string GetLevel(int level) => level.ToString("000", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,70 @@
+using BrainQuiz.Engine.Diagnostics;
+using BrainQuiz.Engine.Input;
+using BrainQuiz.Engine.Scene;
+using BrainQuiz.Engine.Timing;
+
+namespace BrainQuiz.Game.Ui;
+
+/// <summary>The back key (Escape on the desktop) closes the panel opened last.</summary>
+public class BackButtonController : Component
+{
+    public static BackButtonController? Instance;
+
+    public bool canBack;
+    public readonly Stack<IBack> stack = new();
+    public float timeBetweenBack = 0.5f;
+    public float timer;
+
+    protected override void Start()
+    {
+        Instance ??= this;
+        canBack = true;
+    }
+
+    public void Register(IBack panel, bool setBackManually)
+    {
+        if (stack.Contains(panel))
+        {
+            return;
+        }
+        MyDebug.Log("REG: " + panel);
+        stack.Push(panel);
+        canBack = false;
+        if (!setBackManually)
+        {
+            // A newly opened panel ignores the back key for its first second.
+            Invoke(nameof(SetBack), 1f);
+        }
+    }
+
+    public void UnRegister(IBack panel)
+    {
+        if (stack.Count > 0 && ReferenceEquals(stack.Peek(), panel))
+        {
+            stack.Pop();
+        }
+    }
+
+    public void SetBack() => canBack = true;
+
+    public void Back()
+    {
+        if (stack.Count > 0)
+        {
+            stack.Pop().OnBack();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (canBack && timer <= 0f && Input.GetKeyDown(KeyCode.Escape))
+        {
+            Back();
+            timer = timeBetweenBack;
+        }
+        else if (timer > 0f)
+        {
+            timer -= Time.DeltaTime;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace BrainQuiz.Game.Ui;
+
+/// <summary>Something the back key can close.</summary>
+public interface IBack
+{
+    void OnBack();
+}

@@ -1,0 +1,55 @@
+using BrainQuiz.Engine.Animation;
+using BrainQuiz.Engine.Scene;
+using BrainQuiz.Game.Presentation;
+
+namespace BrainQuiz.Game.Ui;
+
+/// <summary>
+/// Base of every interface panel: initialised once by the panel manager, opened with a sound and
+/// onto the back-key stack, closed through its animator's "Close" trigger (whose clip ends by
+/// calling <see cref="Deactive"/>).
+/// </summary>
+public abstract class Panel : Component, IBack
+{
+    public Animator? ani;
+    public GameObject? _transform;
+
+    /// <summary>At the next <see cref="Active"/>, the panel re-enables the back key itself.</summary>
+    public bool overrideBack;
+
+    public void Init()
+    {
+        ani = GetComponent<Animator>();
+        _transform = GameObject;
+        PostInit();
+    }
+
+    public virtual void Show()
+    {
+        SoundManager.Instance?.PlaySFX(SFX.popUpOpen, 0.5f, 0f);
+        Active();
+    }
+
+    public virtual void Hide()
+    {
+        BackButtonController.Instance?.UnRegister(this);
+        ani?.SetTrigger("Close");
+    }
+
+    public virtual void Deactive() => GameObject.SetActive(false);
+
+    public virtual void Active()
+    {
+        BackButtonController.Instance?.Register(this, overrideBack);
+        GameObject.SetActive(true);
+        overrideBack = false;
+    }
+
+    public virtual void ShowAfterAd() { }
+
+    public virtual void Close() => Hide();
+
+    public abstract void PostInit();
+
+    public virtual void OnBack() => Close();
+}
