@@ -31,6 +31,13 @@ public sealed class Image : Graphic
 
     public Sprite? ActiveSprite => overrideSprite ?? sprite;
 
+    /// <summary>Authored as "imageType": a component's "type" key names the component itself.</summary>
+    public ImageType ImageType
+    {
+        get => type;
+        set => type = value;
+    }
+
     public float FillAmount
     {
         get => fillAmount;

@@ -8,7 +8,7 @@ namespace BrainQuiz.Game.App;
 /// <summary>The launch scene's loading screen: loads the main scene in the background behind a bar that lasts at least 2 s.</summary>
 public class GameLoader : Component
 {
-    public const string MainScene = "scenes/main";
+    public const string MainScene = GameContent.MainScene;
 
     public Label? text;
     public Image? loadingBar;
