@@ -87,6 +87,10 @@ public class GameController : Component
         }
         canTap = true;
         PrepareLevel(level, mode);
+        if (!isPlaying)
+        {
+            return;
+        }
         SoundManager.Instance?.PlayMusic(SFX.theme, 0.5f);
         if (MasterControl.Instance is { } ads)
         {
@@ -103,7 +107,11 @@ public class GameController : Component
         currentLevel = level;
         currentEarnedCoin = 0;
         currentMode = mode;
-        levelManager?.SetUp(level, (int)mode);
+        // A level that cannot be set up leaves nothing in play (the loader has sent the player home).
+        if (levelManager?.SetUp(level, (int)mode) != true)
+        {
+            return;
+        }
         isPlaying = true;
         playCount += 1;
     }
