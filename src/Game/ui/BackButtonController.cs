@@ -1,3 +1,4 @@
+using System.Collections;
 using BrainQuiz.Engine.Diagnostics;
 using BrainQuiz.Engine.Input;
 using BrainQuiz.Engine.Scene;
@@ -32,8 +33,9 @@ public class BackButtonController : Component
         canBack = false;
         if (!setBackManually)
         {
-            // A newly opened panel ignores the back key for its first second.
-            Invoke(nameof(SetBack), 1f);
+            // A newly opened panel ignores the back key for its first second, counted in real time
+            // so that panels opened while the game is paused can still be closed with it.
+            StartRoutine(SetBackLater());
         }
     }
 
@@ -43,6 +45,12 @@ public class BackButtonController : Component
         {
             stack.Pop();
         }
+    }
+
+    private IEnumerator SetBackLater()
+    {
+        yield return new WaitForSecondsRealtime(1f);
+        SetBack();
     }
 
     public void SetBack() => canBack = true;
@@ -64,7 +72,7 @@ public class BackButtonController : Component
         }
         else if (timer > 0f)
         {
-            timer -= Time.DeltaTime;
+            timer -= Time.UnscaledDeltaTime;
         }
     }
 }
