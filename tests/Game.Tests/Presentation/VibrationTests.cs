@@ -63,9 +63,9 @@ public sealed class VibrationTests
 
         haptics.Pulses.Clear();
         double t0 = host.World.Clock.RealTime;
-        Vibration.Vibrate([0L, 100L, 150L], 1);
+        Vibration.Vibrate([50L, 100L, 150L], 1);
         host.StepSeconds(0.6f);
-        Assert.Equal([0.0, 0.25, 0.5], haptics.Pulses.Select(p => Math.Round(p.At - t0, 2)));
+        Assert.Equal([0.05, 0.3, 0.55], haptics.Pulses.Select(p => Math.Round(p.At - t0, 2)));
 
         Vibration.Cancel();
         host.StepSeconds(1f);
