@@ -103,7 +103,7 @@ public class BrainQuizLevelMap : LevelMap
 
     private IEnumerator DoLose()
     {
-        SoundManager.Instance?.PlaySFX(SoundManager.Instance.soundPrefab.GetLoseClip(), 0.8f, 0f);
+        SoundManager.Instance?.PlaySFX(SoundManager.Instance.soundPrefab?.GetLoseClip(), 0.8f, 0f);
         yield return new WaitForSeconds(1f);
         GameController.Instance?.GameOver();
     }

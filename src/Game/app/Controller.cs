@@ -214,7 +214,8 @@ public class Controller : Component
         if (PrefInfo.Store.GetInt("Vibration", 1) == 1)
         {
             VibraCount++;
-            Vibration.Output.Pulse(0.5f, 0.05f);
+            // A medium impact: half strength, a short tick.
+            HapticsSystem.For(GameObject.World!).Pulse(0.5f, 0.05f);
         }
     }
 }

@@ -212,7 +212,7 @@ public class GameController : Component
         yield return new WaitForSeconds(timeWaitShowWin);
         if (SoundManager.Instance is { } sound)
         {
-            sound.PlaySFX(sound.soundPrefab.GetWinClip(), 1f, 1f);
+            sound.PlaySFX(sound.soundPrefab?.GetWinClip(), 1f, 1f);
         }
         GameUI.Instance?.ShowResult(currentLevel, currentEarnedCoin);
         yield return new WaitForSeconds(1.2f);

@@ -1,5 +1,6 @@
 namespace BrainQuiz.Game.Presentation;
 
+/// <summary>The shared sounds of the sound table. Values are stored and authored: never renumber.</summary>
 public enum SFX
 {
     clickSFX = 0,

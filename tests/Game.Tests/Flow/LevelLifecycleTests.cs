@@ -23,6 +23,7 @@ public sealed class LevelLifecycleTests : FlowWorld
         Assert.Equal(0, Gc.currentEarnedCoin);
         Assert.Contains("LEVEL_WIN_005", Events);
         Assert.True(Gc.isLevelDone);
+        Assert.Contains(game.Audio.Started, e => e.Clip!.Name == "before_end");
 
         host.StepSeconds(0.9f);
         Assert.False(ResultPanel.Instance!.GameObject.ActiveSelf);
@@ -70,7 +71,10 @@ public sealed class LevelLifecycleTests : FlowWorld
         int parses = host.World.Services.Assets.ParseCount;
         Script.OnLose();
         Map.Finish();
-        host.StepSeconds(0.95f);
+        host.Step();
+        var lose = Assert.Single(game.Audio.Started, e => e.Clip!.Name.StartsWith("lose", StringComparison.Ordinal));
+        Assert.Equal(0.8f, lose.Volume, 3);
+        host.StepSeconds(0.9f);
         Assert.Equal("map0", Map.content!.Name);
         host.StepSeconds(0.1f);
         Assert.Equal("map1", Map.content!.Name);
