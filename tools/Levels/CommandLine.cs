@@ -16,6 +16,15 @@ public sealed record CommandLine(string Command, LevelAddress? Level, bool Wrong
           dotnet run --project tools/Levels -- play LEVEL [--wrong] [--root DIR]
               Replays the level's solution headless (with --wrong, its wrong move) and prints
               "win" or "no win". LEVEL is Mode0/3 or Mode1/Pack 0/3 (quote the space or not).
+              Not available yet: the game's level runner is not built, so play says so and
+              exits 3 without playing.
+
+        What check takes for a key or a path:
+          a localization key is any whole text of the form /Section/Name in a string field of a
+          template or scene, or in a string literal under src/Game; a key literal followed by +
+          ("/TextLevel/Level" + level) stands for that prefix plus every Mode0 level number.
+          A content path is any such text with a folder and an asset extension (.svg, .png,
+          .wav, .yaml); it must name a file under content/ that loads.
 
         Options:
           --root DIR   the repository holding content/ and src/Game (default: the folder with
