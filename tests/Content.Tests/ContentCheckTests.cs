@@ -1,0 +1,112 @@
+using BrainQuiz.Levels;
+
+namespace BrainQuiz.Content.Tests;
+
+public sealed class ContentCheckTests
+{
+    [Fact]
+    public void TheShippedContentPasses()
+    {
+        var report = ContentChecks.Run(ContentFolder.RepositoryRoot);
+
+        Assert.True(report.Passed, string.Join(Environment.NewLine, report.Problems));
+        Assert.Equal(14, report.Languages);
+    }
+
+    [Fact]
+    public void TheValidFixturePassesAndCountsWhatItLookedAt()
+    {
+        using var root = new FixtureRoot();
+
+        var report = ContentChecks.Run(root.Path);
+
+        Assert.True(report.Passed, string.Join(Environment.NewLine, report.Problems));
+        // Keys: /Common/Play (level), /Common/Title (scene), /Common/LevelText and "/TextLevel/Level" + 1 (code).
+        // Files: the sprite and the clip of the level, the sound table named in code.
+        Assert.Equal((1, 1, 14, 4, 3), (report.Templates, report.Scenes, report.Languages, report.Keys, report.Files));
+        Assert.Equal("content ok: 1 level templates, 1 scenes, 14 languages, 4 localization keys, 3 referenced files", report.Summary);
+    }
+
+    /// <summary>Each fault fixture and the problems it must produce: "file[:line] ~ words of the message".</summary>
+    public static TheoryData<string?, string[], string[]> Faults => new()
+    {
+        {
+            "BrokenTemplate", [], [
+                "content/levels/Mode1/Pack 0/0.yaml:5 ~ unknown component 'Nonsense'",
+                "content/levels/Mode1/Pack 0/0.yaml:9 ~ unknown field 'txt' of Label",
+            ]
+        },
+        {
+            "MissingAssets", [], [
+                "content/levels/Mode1/0.yaml:6 ~ image not found",
+                "content/levels/Mode1/0.yaml:8 ~ sounds/absent.wav",
+            ]
+        },
+        {
+            "NoSolution", [], [
+                "content/levels/Mode1/1.yaml ~ no solution",
+                "content/levels/Mode1/2.yaml ~ the solution has no steps",
+            ]
+        },
+        {
+            "BrokenScene", [], [
+                "content/scenes/menu.yaml:8 ~ ../Missing",
+            ]
+        },
+        {
+            "MissingKeys", [], [
+                "content/levels/Mode0/1.yaml:6 ~ localization key /Common/Play has no text in fr",
+                "content/levels/Mode1/0.yaml:6 ~ localization key /Common/Nowhere has no text in every language",
+                "content/scenes/menu.yaml:5 ~ localization key /Menu/Nowhere has no text in every language",
+            ]
+        },
+        {
+            "GameCode", [], [
+                "src/Game/Hud.cs:10 ~ localization key /TextLevel/Level2 (\"/TextLevel/Level\" + level, for Mode0/2) has no text in every language",
+                "src/Game/Shop.cs:5 ~ localization key /Shop/NotEnoughMoney has no text in every language",
+                "src/Game/Shop.cs:7 ~ sprites/absent.svg: no such file under content/",
+            ]
+        },
+        {
+            "BadTables", [], [
+                "content/tables/sounds.yaml:3 ~ sounds/absent.wav: no such file under content/",
+                "content/tables/sounds.yaml:4 ~ sounds/bad.wav: not a RIFF WAVE file",
+            ]
+        },
+        {
+            "BadLanguage", [], [
+                "content/tables/localization/vi.yaml:6 ~ /Common/Play: has no text",
+            ]
+        },
+        {
+            "LanguageSet", ["content/tables/localization/kr.yaml"], [
+                "content/tables/localization/kr.yaml ~ missing: every language of the game needs its file",
+                "content/tables/localization/zz.yaml ~ 'zz' is not a language of the game",
+            ]
+        },
+        {
+            null, ["content/sprites/dot.svg", "content/sounds/tick.wav"], [
+                "content/levels/Mode0/1.yaml:11 ~ image not found",
+                "content/levels/Mode0/1.yaml:13 ~ sounds/tick.wav",
+                "content/tables/sounds.yaml:2 ~ sounds/tick.wav: no such file under content/",
+                "content/tables/sounds.yaml:3 ~ sounds/tick.wav: no such file under content/",
+            ]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void EachFaultIsReportedOnceOnItsLine(string? overlay, string[] deletions, string[] expected)
+    {
+        using var root = new FixtureRoot(overlay, deletions);
+
+        var lines = ContentChecks.Run(root.Path).Problems.Select(p => p.ToString()).ToList();
+
+        var unmatched = expected.Where(e =>
+        {
+            var (where, words) = (e[..e.IndexOf(" ~ ", StringComparison.Ordinal)], e[(e.IndexOf(" ~ ", StringComparison.Ordinal) + 3)..]);
+            return !lines.Any(l => l.StartsWith(where + ": ", StringComparison.Ordinal) && l.Contains(words, StringComparison.Ordinal));
+        });
+        Assert.True(!unmatched.Any() && lines.Count == expected.Length, $"expected:\n{string.Join('\n', expected)}\nfound:\n{string.Join('\n', lines)}");
+    }
+}

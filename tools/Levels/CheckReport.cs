@@ -1,0 +1,13 @@
+using System.Globalization;
+
+namespace BrainQuiz.Levels;
+
+/// <summary>What one content check found, and how much it looked at.</summary>
+public sealed record CheckReport(IReadOnlyList<CheckProblem> Problems, int Templates, int Scenes, int Languages, int Keys, int Files)
+{
+    public bool Passed => Problems.Count == 0;
+
+    public string Summary => string.Create(
+        CultureInfo.InvariantCulture,
+        $"content ok: {Templates} level templates, {Scenes} scenes, {Languages} languages, {Keys} localization keys, {Files} referenced files");
+}

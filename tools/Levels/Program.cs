@@ -1,0 +1,72 @@
+using BrainQuiz.Engine.Diagnostics;
+using BrainQuiz.Levels;
+
+var cl = CommandLine.Parse(args, out string? error);
+if (cl is null)
+{
+    Console.Error.WriteLine($"levels: {error}");
+    Console.Error.WriteLine("Run with --help for the usage.");
+    return 2;
+}
+
+return cl.Command switch
+{
+    "help" => Help(),
+    "check" => Check(cl),
+    "play" => Play(cl),
+    _ => throw new InvalidOperationException(cl.Command),
+};
+
+static int Help()
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+static int Check(CommandLine cl)
+{
+    string? root = cl.Root ?? FindRepositoryRoot();
+    if (root is null)
+    {
+        Console.Error.WriteLine($"levels: no folder holding BrainQuiz.sln above {Directory.GetCurrentDirectory()}; pass --root");
+        return 2;
+    }
+    MyDebug.toConsole = false;
+    var report = ContentChecks.Run(root);
+    foreach (var problem in report.Problems)
+    {
+        Console.WriteLine(problem);
+    }
+    if (!report.Passed)
+    {
+        Console.Error.WriteLine($"levels: {report.Problems.Count} problem{(report.Problems.Count == 1 ? "" : "s")} in content");
+        return 1;
+    }
+    Console.WriteLine(report.Summary);
+    return 0;
+}
+
+static int Play(CommandLine cl)
+{
+    string? root = cl.Root ?? FindRepositoryRoot();
+    string template = cl.Level!.ContentPath;
+    if (root is not null && !File.Exists(Path.Combine(root, "content", template)))
+    {
+        Console.Error.WriteLine($"levels: no level {cl.Level}: content/{template} does not exist");
+        return 2;
+    }
+    Console.Error.WriteLine($"levels: play is not available yet: replaying {cl.Level}{(cl.Wrong ? " (wrong move)" : "")} needs the game's level runner, which is not built; nothing was played");
+    return 3;
+}
+
+static string? FindRepositoryRoot()
+{
+    for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+    {
+        if (File.Exists(Path.Combine(dir.FullName, "BrainQuiz.sln")))
+        {
+            return dir.FullName;
+        }
+    }
+    return null;
+}
