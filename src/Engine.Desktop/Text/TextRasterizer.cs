@@ -151,7 +151,7 @@ public sealed class TextRasterizer : IDisposable
 
     private SKTypeface Covering(int cp, SKTypeface primary, string family)
     {
-        if (cp < 0x80 || Covers(primary, cp))
+        if (Covers(primary, cp))
         {
             return primary;
         }
