@@ -68,18 +68,15 @@ public sealed class LevelsCommandTests
     }
 
     [Fact]
-    public void PlayFailsAndSaysItCannotRunYet()
+    public void PlayNamesALevelThatDoesNotExist()
     {
         using var root = new FixtureRoot();
 
-        var (code, output, errors) = Run("play", "Mode0/1", "--root", root.Path);
-        var (absentCode, _, absent) = Run("play", "Mode0/9", "--root", root.Path);
+        var (code, output, errors) = Run("play", "Mode0/9", "--root", root.Path);
 
-        Assert.Equal(3, code);
+        Assert.Equal(2, code);
         Assert.Empty(output);
-        Assert.Contains("not available yet", Assert.Single(errors), StringComparison.Ordinal);
-        Assert.Equal(2, absentCode);
-        Assert.Equal(["levels: no level Mode0/9: content/levels/Mode0/9.yaml does not exist"], absent);
+        Assert.Equal(["levels: no level Mode0/9: content/levels/Mode0/9.yaml does not exist"], errors);
     }
 
     private static (int Code, string[] Output, string[] Errors) Run(params string[] args)

@@ -15,9 +15,8 @@ public sealed record CommandLine(string Command, LevelAddress? Level, bool Wrong
               one-line summary and exits 0.
           dotnet run --project tools/Levels -- play LEVEL [--wrong] [--root DIR]
               Replays the level's solution headless (with --wrong, its wrong move) and prints
-              "win" or "no win". LEVEL is Mode0/3 or Mode1/Pack 0/3 (quote the space or not).
-              Not available yet: the game's level runner is not built, so play says so and
-              exits 3 without playing.
+              "win" (exit 0) or "no win" (exit 1). LEVEL is Mode0/3 or Mode1/Pack 0/3 (quote
+              the space or not). The level is played in the real main scene on a fresh profile.
 
         What check takes for a key or a path:
           a localization key is any whole text of the form /Section/Name in a string field of a
@@ -31,8 +30,7 @@ public sealed record CommandLine(string Command, LevelAddress? Level, bool Wrong
                        BrainQuiz.sln above the current directory)
           --help       this text
 
-        Exit codes: 0 success, 1 content problems (check) or no win (play), 2 bad arguments,
-        3 the command cannot run here.
+        Exit codes: 0 success, 1 content problems (check) or no win (play), 2 bad arguments.
         """;
 
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)

@@ -1,4 +1,5 @@
 using BrainQuiz.Engine.Diagnostics;
+using BrainQuiz.Game.App;
 using BrainQuiz.Levels;
 
 var cl = CommandLine.Parse(args, out string? error);
@@ -55,8 +56,21 @@ static int Play(CommandLine cl)
         Console.Error.WriteLine($"levels: no level {cl.Level}: content/{template} does not exist");
         return 2;
     }
-    Console.Error.WriteLine($"levels: play is not available yet: replaying {cl.Level}{(cl.Wrong ? " (wrong move)" : "")} needs the game's level runner, which is not built; nothing was played");
-    return 3;
+    if (root is null)
+    {
+        Console.Error.WriteLine($"levels: no folder holding BrainQuiz.sln above {Directory.GetCurrentDirectory()}; pass --root");
+        return 2;
+    }
+    MyDebug.toConsole = false;
+    var level = cl.Level;
+    var result = LevelReplay.Play(Path.Combine(root, "content"), (GameMode)level.Mode, level.Level, cl.Wrong, level.Pack);
+    if (result.Problem is not null)
+    {
+        Console.Error.WriteLine($"levels: {result.Problem}");
+        return 1;
+    }
+    Console.WriteLine(result.Won ? "win" : "no win");
+    return result.Won ? 0 : 1;
 }
 
 static string? FindRepositoryRoot()
