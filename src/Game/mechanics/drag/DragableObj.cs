@@ -39,9 +39,6 @@ public class DragableObj : Component
     public GameObject? falseObject;
     public bool isFalse;
 
-    /// <summary>Where the object glides back to: its world position when it started.</summary>
-    public Vector3 StartPoint => startPoint;
-
     protected override void Start()
     {
         startPoint = Transform.Position;

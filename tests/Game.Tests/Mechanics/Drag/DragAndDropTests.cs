@@ -18,18 +18,18 @@ public sealed class DragAndDropTests : IDisposable
     private static readonly Vector2 Nowhere = new(0, 3);
 
     private readonly HeadlessLevelWorld w = new();
-    private readonly DragController Drag;
-    private readonly GameObject Apple;
-    private readonly GameObject Pear;
-    private readonly DragableObj AppleObj;
+    private readonly DragController drag;
+    private readonly GameObject apple;
+    private readonly GameObject pear;
+    private readonly DragableObj appleObj;
 
     public DragAndDropTests()
     {
         w.StartLevel(1, DragLevels.Baskets);
-        Drag = w.Find<DragController>("Dynamic/Drag");
-        Apple = w.Find("Dynamic/Apple");
-        Pear = w.Find("Dynamic/Pear");
-        AppleObj = Apple.GetComponent<DragableObj>()!;
+        drag = w.Find<DragController>("Dynamic/Drag");
+        apple = w.Find("Dynamic/Apple");
+        pear = w.Find("Dynamic/Pear");
+        appleObj = apple.GetComponent<DragableObj>()!;
     }
 
     public void Dispose() => w.Dispose();
@@ -86,8 +86,8 @@ public sealed class DragAndDropTests : IDisposable
         var picked = w.Find("Dynamic/" + expected);
         var start = XY(picked.Transform.Position);
         Press(at);
-        Assert.True(Drag.isDragging);
-        Assert.Same(picked, Drag.dragTrans);
+        Assert.True(drag.isDragging);
+        Assert.Same(picked, drag.dragTrans);
         Near(start, picked.Transform.Position); // no jump to the pointer
         Assert.Equal(6, picked.GetComponent<SpriteRenderer>()!.sortingOrder);
 
@@ -98,15 +98,15 @@ public sealed class DragAndDropTests : IDisposable
     [Fact]
     public void OnlyTheFirstEntryCountsWhileInactive()
     {
-        Pear.SetActive(false);
+        pear.SetActive(false);
         Press(PearStart);
-        Assert.Same(Apple, Drag.dragTrans);
+        Assert.Same(apple, drag.dragTrans);
 
         Release(PearStart);
-        Apple.SetActive(false);
-        Pear.SetActive(true);
+        apple.SetActive(false);
+        pear.SetActive(true);
         Press(AppleStart);
-        Assert.Same(Apple, Drag.dragTrans); // the first entry is a candidate whatever its state
+        Assert.Same(apple, drag.dragTrans); // the first entry is a candidate whatever its state
     }
 
     public enum Blocker
@@ -143,21 +143,21 @@ public sealed class DragAndDropTests : IDisposable
         }
         Press(at);
         Move(at + new Vector2(1f, 1f));
-        Assert.False(Drag.isDragging);
-        Assert.Null(Drag.dragTrans);
-        Near(AppleStart, Apple.Transform.Position);
-        Assert.Equal(5, Apple.GetComponent<SpriteRenderer>()!.sortingOrder);
+        Assert.False(drag.isDragging);
+        Assert.Null(drag.dragTrans);
+        Near(AppleStart, apple.Transform.Position);
+        Assert.Equal(5, apple.GetComponent<SpriteRenderer>()!.sortingOrder);
     }
 
     [Fact]
     public void AnObjectOnTheIsSetLayerRefusesThePressOnIt()
     {
-        Apple.Layer = Layers.IsSet;
+        apple.Layer = Layers.IsSet;
         Press(AppleStart);
-        Assert.False(Drag.isDragging);
+        Assert.False(drag.isDragging);
         Release(AppleStart);
         Press(new Vector2(-1.4f, -3f)); // beside it, outside its collider
-        Assert.Same(Apple, Drag.dragTrans);
+        Assert.Same(apple, drag.dragTrans);
     }
 
     [Theory]
@@ -165,11 +165,11 @@ public sealed class DragAndDropTests : IDisposable
     [InlineData(1f, 0f)]
     public void ALockedAxisStaysWhileTheOtherFollowsAtZeroDepth(float dx, float dy)
     {
-        Drag.dir = new Vector2(dx, dy);
-        Apple.Transform.Position = new Vector3(AppleStart, 0.7f);
+        drag.dir = new Vector2(dx, dy);
+        apple.Transform.Position = new Vector3(AppleStart, 0.7f);
         Press(AppleStart);
         Move(AppleStart + new Vector2(1.5f, 2f));
-        var p = Apple.Transform.Position;
+        var p = apple.Transform.Position;
         Near(AppleStart + new Vector2(1.5f * dx, 2f * dy), p);
         Assert.Equal(0f, p.Z);
     }
@@ -178,25 +178,25 @@ public sealed class DragAndDropTests : IDisposable
     public void ReleasedOverNothingItWaitsForAClaimThenGlidesHomeInFourTenths()
     {
         DragAndDrop(AppleStart, Nowhere);
-        Assert.False(Drag.isDragging);
-        Assert.Same(Apple, Drag.dragTrans); // a release keeps the last pick
-        Assert.True(Apple.Transform.Position.Z > 0f); // the end-of-frame nudge
+        Assert.False(drag.isDragging);
+        Assert.Same(apple, drag.dragTrans); // a release keeps the last pick
+        Assert.True(apple.Transform.Position.Z > 0f); // the end-of-frame nudge
 
         w.Host.StepSeconds(0.06f);
-        Near(Nowhere, Apple.Transform.Position);
-        Assert.False(AppleObj.autoMove);
+        Near(Nowhere, apple.Transform.Position);
+        Assert.False(appleObj.autoMove);
 
         w.Host.StepSeconds(0.05f + 0.2f);
-        Assert.True(AppleObj.autoMove);
-        Near(Vector2.Lerp(Nowhere, AppleStart, 0.5f), Apple.Transform.Position, 0.35f);
+        Assert.True(appleObj.autoMove);
+        Near(Vector2.Lerp(Nowhere, AppleStart, 0.5f), apple.Transform.Position, 0.35f);
 
         w.Host.StepSeconds(0.2f);
-        Near(AppleStart, Apple.Transform.Position);
+        Near(AppleStart, apple.Transform.Position);
         w.Host.StepSeconds(0.05f);
-        Assert.False(AppleObj.autoMove);
+        Assert.False(appleObj.autoMove);
         Assert.False(w.Find("Dynamic/Cross").ActiveSelf);
-        Assert.Contains(Apple, Drag.dragObjs);
-        Assert.Equal(2, Drag.numberObjDrags);
+        Assert.Contains(apple, drag.dragObjs);
+        Assert.Equal(2, drag.numberObjDrags);
     }
 
     [Fact]
@@ -204,12 +204,12 @@ public sealed class DragAndDropTests : IDisposable
     {
         DragAndDrop(AppleStart, Nowhere);
         w.Host.StepSeconds(0.25f);
-        Assert.True(AppleObj.autoMove);
-        var caught = XY(Apple.Transform.Position);
+        Assert.True(appleObj.autoMove);
+        var caught = XY(apple.Transform.Position);
         Press(caught);
         w.Host.StepSeconds(0.5f);
-        Assert.False(AppleObj.autoMove);
-        Near(caught, Apple.Transform.Position);
+        Assert.False(appleObj.autoMove);
+        Near(caught, apple.Transform.Position);
     }
 
     [Fact]
@@ -218,20 +218,20 @@ public sealed class DragAndDropTests : IDisposable
         var drop = PearBasket + new Vector2(0.3f, -0.2f);
         DragAndDrop(AppleStart, drop);
         w.Host.StepSeconds(0.06f);
-        Assert.True(AppleObj.isFalse);
+        Assert.True(appleObj.isFalse);
         Assert.False(w.Find("Dynamic/Cross").ActiveSelf);
 
         w.Host.StepSeconds(0.06f);
         var cross = w.Find("Dynamic/Cross");
         Assert.True(cross.ActiveSelf);
         Near(drop, cross.Transform.Position);
-        Assert.False(AppleObj.isFalse);
+        Assert.False(appleObj.isFalse);
 
         w.Host.StepSeconds(0.45f);
-        Near(AppleStart, Apple.Transform.Position);
+        Near(AppleStart, apple.Transform.Position);
         var basket = w.Find<PointCheck>("Dynamic/PearBasket");
         Assert.False(basket.isFilled);
-        Assert.Equal(2, Drag.numberObjDrags);
+        Assert.Equal(2, drag.numberObjDrags);
     }
 
     [Fact]
@@ -239,8 +239,8 @@ public sealed class DragAndDropTests : IDisposable
     {
         DragAndDrop(PearStart, AppleBasket);
         w.Host.StepSeconds(0.6f);
-        Near(PearStart, Pear.Transform.Position);
-        Assert.True(Pear.GetComponent<DragableObj>()!.isFalse);
+        Near(PearStart, pear.Transform.Position);
+        Assert.True(pear.GetComponent<DragableObj>()!.isFalse);
     }
 
     [Theory]
@@ -255,42 +255,42 @@ public sealed class DragAndDropTests : IDisposable
         Press(AppleStart);
         Move(drop);
         w.Host.StepSeconds(0.2f);
-        Assert.False(AppleObj.isSetted); // nothing is claimed while it is held
+        Assert.False(appleObj.isSetted); // nothing is claimed while it is held
         Release(drop);
         float released = Now;
-        float claimed = StepUntil(() => AppleObj.isSetted);
+        float claimed = StepUntil(() => appleObj.isSetted);
         Assert.InRange(claimed - released, 0.5f / 60f, 2.5f / 60f);
 
         Assert.True(basket.isFilled && basket.move);
-        Assert.Same(Apple, basket.trans);
-        Assert.Equal(isNotSetParent ? "Dynamic" : "AppleBasket", Apple.Transform.Parent!.GameObject.Name);
-        Assert.DoesNotContain(Apple, Drag.dragObjs);
-        Assert.Null(Drag.dragTrans);
-        Assert.Equal(6, Apple.GetComponent<SpriteRenderer>()!.sortingOrder);
+        Assert.Same(apple, basket.trans);
+        Assert.Equal(isNotSetParent ? "Dynamic" : "AppleBasket", apple.Transform.Parent!.GameObject.Name);
+        Assert.DoesNotContain(apple, drag.dragObjs);
+        Assert.Null(drag.dragTrans);
+        Assert.Equal(6, apple.GetComponent<SpriteRenderer>()!.sortingOrder);
 
         w.Host.StepSeconds(0.15f);
-        Near(Vector2.Lerp(drop, AppleBasket, 0.5f), Apple.Transform.Position, 0.08f);
-        Assert.Equal(2, Drag.numberObjDrags);
+        Near(Vector2.Lerp(drop, AppleBasket, 0.5f), apple.Transform.Position, 0.08f);
+        Assert.Equal(2, drag.numberObjDrags);
 
-        float counted = StepUntil(() => Drag.numberObjDrags == 1);
+        float counted = StepUntil(() => drag.numberObjDrags == 1);
         Assert.InRange(counted - claimed, 0.3f, 0.3f + 1.5f / 60f);
-        Near(AppleBasket, Apple.Transform.Position);
+        Near(AppleBasket, apple.Transform.Position);
         Assert.False(basket.move);
-        Assert.Equal(5, Apple.GetComponent<SpriteRenderer>()!.sortingOrder);
+        Assert.Equal(5, apple.GetComponent<SpriteRenderer>()!.sortingOrder);
 
         Press(AppleBasket);
-        Assert.Same(Pear, Drag.dragTrans); // a placed object cannot be picked again
+        Assert.Same(pear, drag.dragTrans); // a placed object cannot be picked again
     }
 
     [Fact]
     public void PlacedBelowItsRestOrderAndOnThePlacedLayerWhenLevelDataAsks()
     {
-        AppleObj.isSetLayer = true;
-        AppleObj.isSetLayerMask = true;
+        appleObj.isSetLayer = true;
+        appleObj.isSetLayerMask = true;
         DragAndDrop(AppleStart, AppleBasket);
         w.Host.StepSeconds(0.5f);
-        Assert.Equal(4, Apple.GetComponent<SpriteRenderer>()!.sortingOrder);
-        Assert.Equal(Layers.Placed, Apple.Layer);
+        Assert.Equal(4, apple.GetComponent<SpriteRenderer>()!.sortingOrder);
+        Assert.Equal(Layers.Placed, apple.Layer);
     }
 
     [Fact]
@@ -299,15 +299,15 @@ public sealed class DragAndDropTests : IDisposable
         var pre = new List<float>();
         var win = new List<float>();
         int countAtFirstPreFinish = -1;
-        Drag.actionPreFinish.AddListener(() =>
+        drag.actionPreFinish.AddListener(() =>
         {
             pre.Add(Now);
             if (pre.Count == 1)
             {
-                countAtFirstPreFinish = Drag.numberObjDrags;
+                countAtFirstPreFinish = drag.numberObjDrags;
             }
         });
-        Drag.onWin.AddListener(() => win.Add(Now));
+        drag.onWin.AddListener(() => win.Add(Now));
         var pearBasket = w.Find<PointCheck>("Dynamic/PearBasket");
 
         DragAndDrop(AppleStart, AppleBasket);
@@ -333,7 +333,7 @@ public sealed class DragAndDropTests : IDisposable
         const float frame = 1f / 60f;
         Assert.Equal(0, countAtFirstPreFinish);
         Assert.Equal(snapDone, pre[0]);
-        Assert.False(Drag.isActive);
+        Assert.False(drag.isActive);
         Assert.Equal(2, pre.Count);
         Assert.InRange(pre[1] - pre[0], delay - 1e-3f, delay + frame);
         Assert.Equal(pre[1], Assert.Single(win));
@@ -350,7 +350,7 @@ public sealed class DragAndDropTests : IDisposable
         w.Host.StepSeconds(0.5f);
         DragAndDrop(PearStart, PearBasket);
         w.Host.StepSeconds(0.6f);
-        Assert.False(Drag.isActive);
+        Assert.False(drag.isActive);
         var won = w.Find("Dynamic/Won");
         w.Game.Close();
         w.Host.StepSeconds(1.5f);
@@ -367,17 +367,17 @@ public sealed class DragAndDropTests : IDisposable
         var firstCopy = w.Content;
         DragAndDrop(AppleStart, AppleBasket + new Vector2(0.4f, 0.4f));
         w.Host.StepSeconds(0.04f);
-        Assert.True(AppleObj.isSetted);
+        Assert.True(appleObj.isSetted);
         Assert.True(w.Map.isFinished);
         Assert.False(w.Game.isLevelDone);
 
         Press(PearStart); // the level is decided: input is ignored
-        Assert.False(Drag.isDragging);
+        Assert.False(drag.isDragging);
         Release(PearStart);
 
         w.Host.StepSeconds(0.35f);
-        Near(AppleBasket, Apple.Transform.Position);
-        Assert.Equal(1, Drag.numberObjDrags);
+        Near(AppleBasket, apple.Transform.Position);
+        Assert.Equal(1, drag.numberObjDrags);
 
         w.Host.StepSeconds(0.7f); // the lose sequence restarts the level
         Assert.NotSame(firstCopy, w.Content);
@@ -392,7 +392,7 @@ public sealed class DragAndDropTests : IDisposable
         var template = w.Assets.LoadTemplate("levels/Mode0/1");
         w.Host.Play(template.WrongMove!);
         Assert.False(w.Map.isFinished);
-        Assert.Equal(2, Drag.numberObjDrags);
+        Assert.Equal(2, drag.numberObjDrags);
 
         w.Host.Play(template.Solution!);
         Assert.True(w.Game.isLevelDone);
@@ -402,9 +402,9 @@ public sealed class DragAndDropTests : IDisposable
     [Fact]
     public void AnEmptyListIgnoresEveryPress()
     {
-        Drag.dragObjs.Clear();
+        drag.dragObjs.Clear();
         Press(AppleStart);
-        Assert.False(Drag.isDragging);
-        Assert.Null(Drag.dragTrans);
+        Assert.False(drag.isDragging);
+        Assert.Null(drag.dragTrans);
     }
 }
