@@ -103,7 +103,7 @@ public class PointCheck : Component
         onAction.Invoke();
         if (SoundManager.Instance is { } sound)
         {
-            sound.PlaySFX(sound.soundPrefab.appearClip, 1f, 0f);
+            sound.PlaySFX(sound.soundPrefab?.appearClip, 1f, 0f);
         }
         move = false;
     }
