@@ -48,6 +48,9 @@ public sealed class GameFixture : IDisposable
         File.WriteAllText(file, yaml);
     }
 
+    /// <summary>Level counts per mode the tests' main scene claims, in place of the shipped ones.</summary>
+    public int[]? TotalLevels { get; set; }
+
     /// <summary>A world running <paramref name="scene"/>; a second call restarts the process on the same store.</summary>
     public HeadlessHost Start(string scene = GameContent.MainScene, int seed = 7)
     {
@@ -57,6 +60,10 @@ public sealed class GameFixture : IDisposable
         AudioSystem.For(host.World).Output = Audio;
         Host = host;
         host.World.LoadScene(scene);
+        if (TotalLevels is not null && LevelManager.Instance is null && host.World.FindAll<LevelManager>().FirstOrDefault() is { } loader)
+        {
+            loader.totalLevels = (int[])TotalLevels.Clone();
+        }
         return host;
     }
 

@@ -11,6 +11,7 @@ public abstract class FlowWorld : IDisposable
 
     protected FlowWorld()
     {
+        game.TotalLevels = new[] { 12, 70, 70, 60, 60 };
         for (int i = 1; i <= 12; i++)
         {
             game.WriteLevel("Mode0/" + i, GameFixture.ScriptedLevel("Level" + i));
