@@ -18,6 +18,9 @@ public sealed class InputState
     private Vector2 lastFramePointer;
     private bool touchesBuilt;
 
+    // the finger standing for the pointer, or 0 while the mouse is the pointer
+    private int pointerFinger;
+
     /// <summary>Screen size in pixels; the camera maps it onto the world.</summary>
     public Vector2 ScreenSize { get; set; } = new(1080, 1920);
 
@@ -40,7 +43,8 @@ public sealed class InputState
 
     /// <summary>
     /// The fingers on the screen this frame: the mouse first (as finger 0, while held and in the
-    /// frame of its release), then the fingers the host reported with <see cref="SetTouch"/>.
+    /// frame of its release), then the fingers the host reported with <see cref="SetTouch"/>. A
+    /// finger standing for the pointer is listed once, under its own id.
     /// </summary>
     public IReadOnlyList<Touch> Touches
     {
@@ -54,7 +58,11 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Reports a finger other than the mouse (ids from 1); <see cref="TouchPhase.Ended"/> lifts it at the end of the frame.</summary>
+    /// <summary>
+    /// Reports a finger other than the mouse (ids from 1); <see cref="TouchPhase.Ended"/> lifts it at
+    /// the end of the frame. A finger that touches down while the pointer is up becomes the pointer
+    /// until it lifts, so pointer readers and pointer hooks work on a touch screen.
+    /// </summary>
     public void SetTouch(int fingerId, Vector2 screen, TouchPhase phase)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(fingerId, 1);
@@ -70,12 +78,25 @@ public sealed class InputState
             fingers.Add(t);
         }
         touchesBuilt = false;
+        if (pointerFinger == 0 && !PointerHeld && phase == TouchPhase.Began)
+        {
+            pointerFinger = fingerId;
+        }
+        if (pointerFinger == fingerId)
+        {
+            switch (phase)
+            {
+                case TouchPhase.Began: PointerDown(screen); break;
+                case TouchPhase.Ended or TouchPhase.Canceled: PointerUp(screen); break;
+                default: PointerMove(screen); break;
+            }
+        }
     }
 
     private void BuildTouches()
     {
         touches.Clear();
-        if (PointerHeld || PointerPressedThisFrame || PointerReleasedThisFrame)
+        if (pointerFinger == 0 && (PointerHeld || PointerPressedThisFrame || PointerReleasedThisFrame))
         {
             TouchPhase phase;
             if (PointerPressedThisFrame)
@@ -145,6 +166,10 @@ public sealed class InputState
     {
         lastFramePointer = PointerPosition;
         fingers.RemoveAll(static f => f.Phase is TouchPhase.Ended or TouchPhase.Canceled);
+        if (pointerFinger != 0 && !PointerHeld)
+        {
+            pointerFinger = 0;
+        }
         for (int i = 0; i < fingers.Count; i++)
         {
             if (fingers[i].Phase is TouchPhase.Began or TouchPhase.Moved)

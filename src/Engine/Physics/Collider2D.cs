@@ -19,6 +19,10 @@ public abstract class Collider2D : Component
     [NonSerialized] internal PhysicsWorld? physics;
     [NonSerialized] internal int id;
     [NonSerialized] internal readonly List<Fixture> fixtures = new(1);
+
+    // Per fixture, one overlap proxy per child shape, made once per build: the library's own
+    // overlap test makes new ones on every call, and triggers test every pair every step.
+    [NonSerialized] internal readonly List<nkast.Aether.Physics2D.Collision.DistanceProxy[]> proxies = new(1);
     [NonSerialized] internal Body? body;
     [NonSerialized] internal bool ownsBody;
     [NonSerialized] internal Rigidbody2D? attached;

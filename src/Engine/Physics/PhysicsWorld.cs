@@ -50,6 +50,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
 
     private Collider2D? queryCollider;
     private Fixture? queryFixture;
+    private DistanceProxy[]? queryProxies;
     private AVector2 queryPoint;
     private int queryMask;
     private Shape? queryShape;
@@ -252,6 +253,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             }
         }
         c.fixtures.Clear();
+        c.proxies.Clear();
         c.body = null;
         c.attached = null;
         c.ownsBody = false;
@@ -355,6 +357,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             body.Remove(f);
         }
         c.fixtures.Clear();
+        c.proxies.Clear();
         shapeBuffer.Clear();
         c.BuildShapes(toBody, shapeBuffer);
         foreach (var s in shapeBuffer)
@@ -363,6 +366,12 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             f.Tag = c;
             f.IsSensor = c.isTrigger;
             c.fixtures.Add(f);
+            var children = new DistanceProxy[f.Shape.ChildCount];
+            for (int i = 0; i < children.Length; i++)
+            {
+                children[i] = new DistanceProxy(f.Shape, i);
+            }
+            c.proxies.Add(children);
         }
         c.builtTrigger = c.isTrigger;
         c.builtMatrix = toBody;
@@ -441,9 +450,11 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
                 continue;
             }
             queryCollider = c;
-            foreach (var f in c.fixtures)
+            for (int fi = 0; fi < c.fixtures.Count; fi++)
             {
+                var f = c.fixtures[fi];
                 queryFixture = f;
+                queryProxies = c.proxies[fi];
                 for (int child = 0; child < f.Shape.ChildCount; child++)
                 {
                     f.GetAABB(out var box, child);
@@ -453,6 +464,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         }
         queryCollider = null;
         queryFixture = null;
+        queryProxies = null;
     }
 
     private bool OnTriggerCandidate(Fixture other)
@@ -475,14 +487,14 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         {
             return true;
         }
-        if (!Overlaps(queryFixture!, other))
+        if (!Overlaps(queryFixture!, queryProxies!, other, oc.proxies[oc.fixtures.IndexOf(other)]))
         {
             return true;
         }
         if (pair is null)
         {
             bool selfFirst = self.id < oc.id;
-            pair = new ContactPair(selfFirst ? self : oc, selfFirst ? oc : self);
+            pair = new ContactPair(selfFirst ? self : oc, selfFirst ? oc : self, key);
             triggerPairs.Add(key, pair);
             triggerOrder.Add(pair);
         }
@@ -490,15 +502,20 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         return true;
     }
 
-    private static bool Overlaps(Fixture a, Fixture b)
+    private static bool Overlaps(Fixture a, DistanceProxy[] proxiesA, Fixture b, DistanceProxy[] proxiesB)
     {
-        a.Body.GetTransform(out var xa);
-        b.Body.GetTransform(out var xb);
-        for (int i = 0; i < a.Shape.ChildCount; i++)
+        var input = new DistanceInput { UseRadii = true };
+        a.Body.GetTransform(out input.TransformA);
+        b.Body.GetTransform(out input.TransformB);
+        for (int i = 0; i < proxiesA.Length; i++)
         {
-            for (int j = 0; j < b.Shape.ChildCount; j++)
+            input.ProxyA = proxiesA[i];
+            for (int j = 0; j < proxiesB.Length; j++)
             {
-                if (Collision.TestOverlap(a.Shape, i, b.Shape, j, ref xa, ref xb))
+                input.ProxyB = proxiesB[j];
+                Distance.ComputeDistance(out var output, out _, input);
+                // the library's own overlap rule
+                if (output.Distance < 10f * nkast.Aether.Physics2D.Settings.Epsilon)
                 {
                     return true;
                 }
@@ -532,17 +549,21 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             if (!collisionPairs.TryGetValue(key, out var pair))
             {
                 bool aFirst = ca.id < cb.id;
-                pair = new ContactPair(aFirst ? ca : cb, aFirst ? cb : ca);
+                pair = new ContactPair(aFirst ? ca : cb, aFirst ? cb : ca, key);
                 collisionPairs.Add(key, pair);
                 collisionOrder.Add(pair);
             }
             if (pair.stamp != stamp)
             {
                 pair.stamp = stamp;
-                contact.GetWorldManifold(out _, out var points);
-                pair.contactCount = contact.Manifold.PointCount;
-                pair.point0 = points[0].ToNumerics();
-                pair.point1 = points[1].ToNumerics();
+                // the points are only handed out on enter
+                if (!pair.entered)
+                {
+                    contact.GetWorldManifold(out _, out var points);
+                    pair.contactCount = contact.Manifold.PointCount;
+                    pair.point0 = points[0].ToNumerics();
+                    pair.point1 = points[1].ToNumerics();
+                }
             }
         }
     }
@@ -556,7 +577,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             var p = triggerOrder[i];
             if (p.stamp != stamp)
             {
-                triggerPairs.Remove(Key(p.a, p.b));
+                triggerPairs.Remove(p.key);
                 p.gone = true;
                 removed = true;
                 ContactDispatch.Trigger(ContactHook.TriggerExit, p.a, p.b);
@@ -590,7 +611,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             var p = collisionOrder[i];
             if (p.stamp != stamp)
             {
-                collisionPairs.Remove(Key(p.a, p.b));
+                collisionPairs.Remove(p.key);
                 p.gone = true;
                 removed = true;
                 ContactDispatch.Collision(ContactHook.CollisionExit, p.a, MakeCollision(p, p.b, p.a, false));
@@ -748,8 +769,10 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         aether.Clear();
     }
 
-    private sealed class ContactPair(Collider2D a, Collider2D b)
+    private sealed class ContactPair(Collider2D a, Collider2D b, long key)
     {
+        // kept, because a collider enabled again gets a new id
+        public readonly long key = key;
         public readonly Collider2D a = a;
         public readonly Collider2D b = b;
         public int stamp;

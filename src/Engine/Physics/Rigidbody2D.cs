@@ -143,6 +143,9 @@ public sealed class Rigidbody2D : Component
         body = b;
         b.Tag = this;
         b.IgnoreGravity = true;
+        // Collision detection is discrete, as a body's default is in the engines the game was
+        // written for; the sweep against tunnelling cost a third of the step of a full heap.
+        b.IgnoreCCD = true;
         appliedType = (BodyType)(-1);
         appliedMass = float.NaN;
         massDirty = true;
@@ -164,6 +167,11 @@ public sealed class Rigidbody2D : Component
             var p = t.Position;
             b.SetTransform(new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y), t.Rotation * AetherConvert.DegToRad);
             seenVersion = t.version;
+            if (b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static)
+            {
+                // a body put somewhere new has to look at its surroundings again
+                b.Awake = true;
+            }
         }
         var type = SimulatedType;
         if (type != appliedType)
@@ -223,7 +231,8 @@ public sealed class Rigidbody2D : Component
     {
         var b = body!;
         preStepPosition = b.Position.ToNumerics();
-        if (b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic)
+        // a resting body sleeps until something touches, moves or pushes it; gravity must not wake it
+        if (b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic || !b.Awake)
         {
             return;
         }
@@ -244,7 +253,7 @@ public sealed class Rigidbody2D : Component
     internal void AfterStep()
     {
         var b = body!;
-        if (b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static)
+        if (b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static || !b.Awake)
         {
             return;
         }

@@ -169,6 +169,11 @@ public abstract class Tween
         {
             return;
         }
+        if (TargetGone)
+        {
+            active = false;
+            return;
+        }
         if (time < delay)
         {
             return;

@@ -127,4 +127,32 @@ public sealed class PointerDispatchTests
         host.Step();
         Assert.Equal(0, BrainQuiz.Engine.Input.Input.TouchCount);
     }
+
+    [Fact]
+    public void AFingerOnATouchScreenIsThePointer()
+    {
+        using var host = new HeadlessHost();
+        var target = Target(host.World, "t", Vector2.Zero);
+        var input = host.Input;
+        input.SetTouch(3, host.ToScreen(new Vector2(0.5f, 0f)), TouchPhase.Began);
+        Assert.True(BrainQuiz.Engine.Input.Input.GetMouseButtonDown(0));
+        // listed once, as itself
+        Assert.Equal([3], input.Touches.Select(t => t.FingerId));
+        host.Step();
+        // a second finger does not take the pointer over
+        input.SetTouch(4, host.ToScreen(new Vector2(9f, 9f)), TouchPhase.Began);
+        input.SetTouch(3, host.ToScreen(new Vector2(0.6f, 0f)), TouchPhase.Moved);
+        host.Step();
+        Assert.Equal(host.ToScreen(new Vector2(0.6f, 0f)), input.PointerPosition);
+        input.SetTouch(3, host.ToScreen(new Vector2(0.6f, 0f)), TouchPhase.Ended);
+        Assert.True(BrainQuiz.Engine.Input.Input.GetMouseButtonUp(0));
+        host.Step();
+        Assert.Equal(["enter", "down", "drag", "over", "drag", "over", "drag", "up", "over"], target.log);
+
+        // once it lifts, the mouse is the pointer again
+        input.SetTouch(4, host.ToScreen(new Vector2(9f, 9f)), TouchPhase.Ended);
+        host.Step();
+        input.PointerDown(new Vector2(1f, 1f));
+        Assert.Equal([0], input.Touches.Select(t => t.FingerId));
+    }
 }

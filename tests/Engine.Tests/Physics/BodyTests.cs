@@ -115,4 +115,22 @@ public sealed class BodyTests
         Assert.Equal(new Vector3(3f, 4f, 0.5f), rb.Transform.Position);
         Assert.Equal(new Vector2(3f, 4f), rb.Position);
     }
+
+    [Fact]
+    public void ARestingBodySleepsAndMovingItWakesIt()
+    {
+        using var host = new HeadlessHost();
+        var floor = host.World.CreateObject("floor");
+        floor.AddComponent<BoxCollider2D>().size = new Vector2(10f, 1f);
+        var rb = Part(host.World, "p", new Vector2(0f, 1f));
+        rb.gravityScale = 1f;
+        host.StepSeconds(3f);
+        Assert.False(rb.body!.Awake);
+        Assert.InRange(rb.Transform.Position.Y, 0.65f, 0.75f);
+
+        // lifted by its transform, it has to fall back rather than hang asleep in the air
+        rb.Transform.Position = new Vector3(0f, 3f, 0f);
+        host.StepSeconds(2f);
+        Assert.InRange(rb.Transform.Position.Y, 0.65f, 0.75f);
+    }
 }

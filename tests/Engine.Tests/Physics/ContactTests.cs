@@ -79,6 +79,23 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void AColliderSwitchedOffAndOnBetweenStepsIsOnePairAgain()
+    {
+        using var host = new HeadlessHost();
+        var (zone, item) = ZoneAndItem(host.World, itemBody: false);
+        var z = zone.GetComponent<ContactRecorder>()!;
+        var collider = item.GetComponent<CircleCollider2D>()!;
+        host.Step(3);
+        collider.Enabled = false;
+        collider.Enabled = true;
+        int stays = z.Count("Stay:item"), steps = z.fixedSteps;
+        host.Step(10);
+        Assert.Equal(1, z.Count("Exit:item"));
+        Assert.Equal(2, z.Count("Enter:item"));
+        Assert.Equal(z.fixedSteps - steps, z.Count("Stay:item") - stays);
+    }
+
+    [Fact]
     public void IgnoredLayersAndTimeScaleZeroReportNothing()
     {
         using var host = new HeadlessHost();

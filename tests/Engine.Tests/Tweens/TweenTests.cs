@@ -181,4 +181,29 @@ public sealed class TweenTests
         host.Step();
         Assert.InRange(waiter.resumedAt, 1.25f, 1.36f);
     }
+
+    [Fact]
+    public void KillAllStopsEveryTweenAndASequenceMemberDiesWithItsTarget()
+    {
+        using var host = Host();
+        var a = host.World.CreateObject("a");
+        var b = host.World.CreateObject("b");
+        float value = 0f;
+        var move = a.Transform.MoveTo(new Vector3(1f, 0f, 0f), 1f);
+        var plain = Tweening.To(() => value, v => value = v, 1f, 1f);
+        var member = b.Transform.MoveTo(new Vector3(1f, 0f, 0f), 1f);
+        var seq = Tweening.Sequence().Append(member);
+        host.Step(10);
+        EngineObject.Destroy(b);
+        // the destroy lands at the end of the next frame, the tween notices in the one after
+        host.Step(2);
+        Assert.False(member.IsActive);
+
+        Assert.Equal(3, Tweening.KillAll());
+        host.Step(10);
+        Assert.False(move.IsActive || plain.IsActive || seq.IsActive);
+        Assert.Equal(0.6f, a.Transform.Position.X, 3);
+        Assert.Equal(0.6f, value, 3);
+        Assert.Equal(0, TweenRunner.For(host.World).Count);
+    }
 }
