@@ -12,7 +12,7 @@ public sealed class SceneSmokeTests : IDisposable
     public void TheMainSceneStartsLevelOneOfANewPlayer()
     {
         game.WriteLevel("Mode0/1", GameFixture.ScriptedLevel());
-        game.TotalLevels = [1, 0, 0, 0, 0];
+        game.TotalLevels = [5, 0, 0, 0, 0];
         var host = game.Start();
         host.StepSeconds(1f);
         Assert.Equal(1, GameController.Instance!.currentLevel);
