@@ -114,6 +114,20 @@ public class Controller : Component
         }
     }
 
+    /// <summary>
+    /// Takes the start-up decision's place: plays <paramref name="level"/> of <paramref name="mode"/>
+    /// at once and releases the cover (for level design and headless replays).
+    /// </summary>
+    public void StartAt(int level, GameMode mode)
+    {
+        StopAllRoutines();
+        GameController.Instance?.SetUp(level, mode, false, false);
+        if (fakeLoading is not null)
+        {
+            fakeLoading.Enabled = true;
+        }
+    }
+
     public void SetUpHome()
     {
         if (GameController.Instance is { } gc)

@@ -36,24 +36,23 @@ public static class LevelReplay
         host.Step();
         var controller = Controller.Instance!;
         var gc = GameController.Instance!;
-        // Take the start-up decision's place: this level, not the profile's next one.
-        controller.StopAllRoutines();
         if (pack is { } packId)
         {
+            controller.StopAllRoutines();
             gc.PlayPack(packId, level + 1);
             if (level > 0)
             {
                 gc.currentPackLevel = level - 1;
                 gc.NextLevelPack();
             }
+            if (controller.fakeLoading is not null)
+            {
+                controller.fakeLoading.Enabled = true;
+            }
         }
         else
         {
-            gc.SetUp(level, mode, false, false);
-        }
-        if (controller.fakeLoading is not null)
-        {
-            controller.fakeLoading.Enabled = true;
+            controller.StartAt(level, mode);
         }
         host.StepSeconds(1f);
         if (!gc.isPlaying)
