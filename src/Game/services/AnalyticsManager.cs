@@ -7,11 +7,13 @@ namespace BrainQuiz.Game.Services;
 
 /// <summary>
 /// The analytics event logger. On the desktop there is no analytics network: events go to the
-/// debug log and are kept in <see cref="LoggedEvents"/> for the run.
+/// debug log and the latest <see cref="KeptEvents"/> are kept in <see cref="LoggedEvents"/>.
 /// </summary>
 public class AnalyticsManager : Component
 {
     public static AnalyticsManager? Instance;
+
+    public const int KeptEvents = 1000;
 
     public readonly List<string> LoggedEvents = new();
 
@@ -25,6 +27,10 @@ public class AnalyticsManager : Component
 
     public void LogEvent(string eventName)
     {
+        if (LoggedEvents.Count == KeptEvents)
+        {
+            LoggedEvents.RemoveAt(0);
+        }
         LoggedEvents.Add(eventName);
         MyDebug.Log("EVENT: " + eventName);
     }
