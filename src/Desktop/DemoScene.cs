@@ -1,4 +1,5 @@
 using System.Numerics;
+using BrainQuiz.Engine.Audio;
 using BrainQuiz.Engine.Cameras;
 using BrainQuiz.Engine.Mathematics;
 using BrainQuiz.Engine.Rendering;
@@ -10,8 +11,8 @@ namespace BrainQuiz.Desktop;
 
 /// <summary>
 /// What the window shows until the game's scenes are wired: an SVG sprite, a sprite seen
-/// through a mask painted at run time, text in the game's scripts, and a button. The window
-/// test looks for these colours where they stand.
+/// through a mask painted at run time, text in the game's scripts, and a button; a sound plays as
+/// it opens. The window test looks for these colours where they stand and listens for the sound.
 /// </summary>
 public static class DemoScene
 {
@@ -19,6 +20,9 @@ public static class DemoScene
     public static readonly Color CircleBlue = new(0.125f, 0.376f, 0.816f, 1f);
     public static readonly Color ButtonOrange = new(1f, 0.4745098f, 0.19607843f, 1f);
     public static readonly Color MaskedRed = new(0.85f, 0.1f, 0.1f, 1f);
+
+    /// <summary>The clip under content/sounds played when the scene starts.</summary>
+    public const string StartSound = "open_game.wav";
 
     public static void WriteAssets(string dir)
     {
@@ -31,11 +35,18 @@ public static class DemoScene
             """);
     }
 
-    public static void Build(World world)
+    public static void Build(World world, AudioClip? startSound)
     {
         var cam = world.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
         cam.AddComponent<Camera>().backgroundColor = Background;
+        if (startSound is not null)
+        {
+            var source = cam.AddComponent<AudioSource>();
+            source.playOnAwake = false;
+            source.clip = startSound;
+            source.Play();
+        }
 
         var circle = world.CreateObject("Circle").AddComponent<SpriteRenderer>();
         circle.sprite = world.Services.Assets.Load<Sprite>("circle.svg");

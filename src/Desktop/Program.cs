@@ -1,3 +1,4 @@
+using BrainQuiz.Engine.Audio;
 using BrainQuiz.Engine.Data;
 using BrainQuiz.Engine.Desktop;
 using BrainQuiz.Engine.Diagnostics;
@@ -40,14 +41,15 @@ public static class Program
         };
         try
         {
-            using var game = new DesktopGame(options, () =>
+            using var game = new DesktopGame(options, host =>
             {
                 var demoDir = Path.Combine(dataDir, "demo");
                 DemoScene.WriteAssets(demoDir);
                 var assets = new AssetDatabase(demoDir);
                 SpriteAssets.Register(assets);
                 var world = new World(new WorldServices(assets, null, cl.Seed));
-                DemoScene.Build(world);
+                AudioSystem.For(world).Output = host.Audio;
+                DemoScene.Build(world, LoadStartSound(contentDir));
                 return world;
             });
             game.Run();
@@ -61,6 +63,24 @@ public static class Program
         finally
         {
             MyDebug.SetLogFile(null);
+        }
+    }
+
+    private static AudioClip? LoadStartSound(string? contentDir)
+    {
+        if (contentDir is null)
+        {
+            return null;
+        }
+        var path = Path.Combine(contentDir, "sounds", DemoScene.StartSound);
+        try
+        {
+            return AudioClip.FromWav(DemoScene.StartSound, File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or ContentException)
+        {
+            MyDebug.LogWarning($"The demo's start sound {path} cannot be played: {e.Message}");
+            return null;
         }
     }
 }

@@ -1,3 +1,5 @@
+using BrainQuiz.Engine.Audio;
+using BrainQuiz.Engine.Desktop.Audio;
 using BrainQuiz.Engine.Desktop.Graphics;
 using BrainQuiz.Engine.Desktop.Input;
 using BrainQuiz.Engine.Diagnostics;
@@ -15,13 +17,13 @@ namespace BrainQuiz.Engine.Desktop;
 /// <summary>
 /// The window. Each frame it feeds the mouse and keys into the world's input (pixels of the
 /// letterboxed play area, origin bottom left), steps the world by the real frame time, and draws
-/// the draw list the world built. Losing focus or being minimised pauses the world.
+/// the draw list the world built. Losing focus or being minimised pauses the world and its sound.
 /// </summary>
 public sealed class DesktopGame : Game
 {
     private readonly GraphicsDeviceManager graphics;
     private readonly DesktopOptions options;
-    private readonly Func<World> createWorld;
+    private readonly Func<DesktopGame, World> createWorld;
     private World? world;
     private RenderSystem? render;
     private TextureCache? textures;
@@ -30,8 +32,10 @@ public sealed class DesktopGame : Game
     private ButtonState previousButton = ButtonState.Released;
     private int frames;
     private bool screenshotTaken;
+    private bool soundHeld;
 
-    public DesktopGame(DesktopOptions options, Func<World> createWorld)
+    /// <summary><paramref name="createWorld"/> runs once the device, textures and <see cref="Audio"/> are ready.</summary>
+    public DesktopGame(DesktopOptions options, Func<DesktopGame, World> createWorld)
     {
         this.options = options;
         this.createWorld = createWorld;
@@ -53,6 +57,9 @@ public sealed class DesktopGame : Game
 
     public World? World => world;
 
+    /// <summary>The sound output for the world's audio system (silent when there is no device).</summary>
+    public IAudioOutput Audio { get; private set; } = new SilentAudioOutput();
+
     /// <summary>Frames drawn so far.</summary>
     public int FrameCount => frames;
 
@@ -62,7 +69,9 @@ public sealed class DesktopGame : Game
         FileTexture.Decoder = rasterizer.Decode;
         textures = new TextureCache(GraphicsDevice, rasterizer);
         renderer = new DrawListRenderer(GraphicsDevice, textures);
-        world = createWorld();
+        Audio = OpenAlAudioOutput.OpenOrSilent();
+        world = createWorld(this);
+        AudioSystem.For(world).Output = Audio;
         render = RenderSystem.For(world);
         world.Input.ScreenSize = PlayArea().Size.ToVector2().ToNumerics();
     }
@@ -94,7 +103,13 @@ public sealed class DesktopGame : Game
         var input = world.Input;
         input.ScreenSize = new System.Numerics.Vector2(area.Width, area.Height);
         bool minimised = Window.ClientBounds.Width == 0 || Window.ClientBounds.Height == 0;
-        world.SetPaused(minimised || !IsActive && options.Frames == 0);
+        bool background = minimised || !IsActive && options.Frames == 0;
+        world.SetPaused(background);
+        if (background != soundHeld && Audio is OpenAlAudioOutput al)
+        {
+            soundHeld = background;
+            al.SetDevicePaused(background);
+        }
         if (IsActive)
         {
             FeedPointer(input, area);
@@ -206,6 +221,7 @@ public sealed class DesktopGame : Game
         renderer?.Dispose();
         textures?.Dispose();
         world?.Dispose();
+        (Audio as IDisposable)?.Dispose();
         base.UnloadContent();
     }
 }
