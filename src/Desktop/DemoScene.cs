@@ -1,6 +1,7 @@
 using System.Numerics;
 using BrainQuiz.Engine.Audio;
 using BrainQuiz.Engine.Cameras;
+using BrainQuiz.Engine.Desktop;
 using BrainQuiz.Engine.Mathematics;
 using BrainQuiz.Engine.Rendering;
 using BrainQuiz.Engine.Scene;
@@ -90,6 +91,19 @@ public static class DemoScene
         caption.fontSize = 72;
         caption.color = Color.White;
         caption.raycastTarget = false;
+    }
+
+    /// <summary>The scene's image files with the scale they are drawn at, for the warm-up to rasterise.</summary>
+    public static IEnumerable<(FileTexture Texture, float PixelScale)> Art(World world, DesktopGame window)
+    {
+        float size = Camera.Main?.orthographicSize ?? 5f;
+        foreach (var s in world.FindAll<SpriteRenderer>())
+        {
+            if (s.sprite?.Texture is FileTexture file)
+            {
+                yield return (file, window.WorldPixelScale(s.sprite, size, s.Transform.LossyScale.X));
+            }
+        }
     }
 
     private static T AddUi<T>(World world, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 position)

@@ -1,6 +1,7 @@
 using BrainQuiz.Engine.Audio;
 using BrainQuiz.Engine.Data;
 using BrainQuiz.Engine.Desktop;
+using BrainQuiz.Engine.Desktop.Startup;
 using BrainQuiz.Engine.Diagnostics;
 using BrainQuiz.Engine.Rendering;
 using BrainQuiz.Engine.Scene;
@@ -24,6 +25,8 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        // Started first: the libraries warm on other threads while the window opens.
+        var warmUp = WarmUp.Start();
         var dataDir = cl.ResolveDataDir();
         Directory.CreateDirectory(dataDir);
         MyDebug.SetLogFile(Path.Combine(dataDir, "logs", "brainquiz.log"));
@@ -50,6 +53,7 @@ public static class Program
                 var world = new World(new WorldServices(assets, null, cl.Seed));
                 AudioSystem.For(world).Output = host.Audio;
                 DemoScene.Build(world, LoadStartSound(contentDir));
+                warmUp.PreRasterise(host.Rasterizer, DemoScene.Art(world, host));
                 return world;
             });
             game.Run();

@@ -27,6 +27,7 @@ public sealed class DesktopGame : Game
     private World? world;
     private RenderSystem? render;
     private TextureCache? textures;
+    private ImageRasterizer? rasterizer;
     private DrawListRenderer? renderer;
     private KeyboardState previousKeys;
     private ButtonState previousButton = ButtonState.Released;
@@ -57,6 +58,13 @@ public sealed class DesktopGame : Game
 
     public World? World => world;
 
+    /// <summary>Rasterises and caches the window's images; the start-up warm-up fills it ahead of drawing.</summary>
+    public ImageRasterizer Rasterizer => rasterizer ?? throw new InvalidOperationException("the window has no device yet");
+
+    /// <summary>Screen pixels per image pixel of a world sprite drawn at <paramref name="objectScale"/> by a camera of that size.</summary>
+    public float WorldPixelScale(Sprite sprite, float orthographicSize, float objectScale = 1f)
+        => PlayArea().Height / (2f * orthographicSize) * objectScale / sprite.PixelsPerUnit;
+
     /// <summary>The sound output for the world's audio system (silent when there is no device).</summary>
     public IAudioOutput Audio { get; private set; } = new SilentAudioOutput();
 
@@ -65,7 +73,7 @@ public sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
-        var rasterizer = new ImageRasterizer(options.ImageCacheDirectory);
+        rasterizer = new ImageRasterizer(options.ImageCacheDirectory);
         FileTexture.Decoder = rasterizer.Decode;
         textures = new TextureCache(GraphicsDevice, rasterizer);
         renderer = new DrawListRenderer(GraphicsDevice, textures);

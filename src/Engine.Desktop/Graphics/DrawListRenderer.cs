@@ -8,41 +8,40 @@ using SkiaSharp;
 using EngineColor = BrainQuiz.Engine.Mathematics.Color;
 using Rectangle = Microsoft.Xna.Framework.Rectangle;
 using XColor = Microsoft.Xna.Framework.Color;
-using XMatrix = Microsoft.Xna.Framework.Matrix;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace BrainQuiz.Engine.Desktop.Graphics;
 
 /// <summary>
-/// Draws a draw list into the current viewport with SpriteBatch: the camera's background, the
-/// sprite masks into the stencil buffer (alpha-tested with the built-in effect, no colour
-/// written), the world items with the stencil test their mask interaction asks for, then the
-/// interface. Engine screen space has y up; SpriteBatch's has y down, hence the flips.
+/// Draws a draw list into the current viewport: the camera's background, the sprite masks into
+/// the stencil buffer, the world items with the stencil test their mask interaction asks for,
+/// then the interface. Quads go to a <see cref="ISpriteSink"/> (SpriteBatch unless one is given).
+/// Engine screen space has y up; SpriteBatch's has y down, hence the flips.
 /// </summary>
 public sealed class DrawListRenderer : IDisposable
 {
     private const int TextCacheFrames = 120;
     private readonly GraphicsDevice device;
-    private readonly SpriteBatch batch;
+    private readonly ISpriteSink batch;
+    private readonly SpriteBatchSink? ownSink;
     private readonly TextureCache textures;
     private readonly TextRasterizer text = new();
-    private readonly AlphaTestEffect maskEffect;
-    private readonly BlendState noColour = new() { ColorWriteChannels = ColorWriteChannels.None };
-    private readonly DepthStencilState writeMask = Stencil(CompareFunction.Always, StencilOperation.Replace);
-    private readonly DepthStencilState insideMask = Stencil(CompareFunction.Equal, StencilOperation.Keep);
-    private readonly DepthStencilState outsideMask = Stencil(CompareFunction.NotEqual, StencilOperation.Keep);
     private readonly Dictionary<string, (Texture2D Texture, int LastUsed)> textCache = new(StringComparer.Ordinal);
-    private DepthStencilState? currentStencil;
+    private SpritePass currentPass;
     private bool begun;
     private float viewportHeight;
     private int frame;
 
-    public DrawListRenderer(GraphicsDevice device, TextureCache textures)
+    public DrawListRenderer(GraphicsDevice device, TextureCache textures, ISpriteSink? sink = null)
     {
         this.device = device;
         this.textures = textures;
-        batch = new SpriteBatch(device);
-        maskEffect = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater };
+        if (sink is null)
+        {
+            ownSink = new SpriteBatchSink(device);
+            sink = ownSink;
+        }
+        batch = sink;
     }
 
     public int CachedTexts => textCache.Count;
@@ -52,8 +51,8 @@ public sealed class DrawListRenderer : IDisposable
         frame++;
         var vp = device.Viewport;
         viewportHeight = vp.Height;
-        Begin(DepthStencilState.None);
-        batch.Draw(textures.White, new Rectangle(0, 0, vp.Width, vp.Height), Premultiplied(list.Background));
+        Begin(SpritePass.Plain);
+        batch.Draw(textures.White, XVector2.Zero, null, Premultiplied(list.Background), 0f, XVector2.Zero, new XVector2(vp.Width, vp.Height), SpriteEffects.None);
         End();
         if (list.HasCamera)
         {
@@ -81,14 +80,9 @@ public sealed class DrawListRenderer : IDisposable
         {
             return;
         }
-        var vp = device.Viewport;
-        maskEffect.Projection = XMatrix.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, 0, 1);
-        maskEffect.View = XMatrix.Identity;
-        maskEffect.World = XMatrix.Identity;
         foreach (var mask in list.Masks)
         {
-            maskEffect.ReferenceAlpha = (int)Math.Clamp(mask.alphaCutoff * 255f, 0f, 254f);
-            batch.Begin(SpriteSortMode.Deferred, noColour, SamplerState.LinearClamp, writeMask, RasterizerState.CullNone, maskEffect);
+            batch.Begin(SpritePass.WriteMask, mask.alphaCutoff);
             DrawSprite(mask.sprite!, mask.Transform.LocalToWorld * worldToScreen, EngineColor.White, false, false);
             batch.End();
         }
@@ -101,19 +95,19 @@ public sealed class DrawListRenderer : IDisposable
             case SpriteRenderer s:
                 Begin(s.maskInteraction switch
                 {
-                    SpriteMaskInteraction.VisibleInsideMask => insideMask,
-                    SpriteMaskInteraction.VisibleOutsideMask => outsideMask,
-                    _ => DepthStencilState.None,
+                    SpriteMaskInteraction.VisibleInsideMask => SpritePass.InsideMask,
+                    SpriteMaskInteraction.VisibleOutsideMask => SpritePass.OutsideMask,
+                    _ => SpritePass.Plain,
                 });
                 DrawSprite(s.sprite!, toScreen, s.color, s.flipX, s.flipY);
                 break;
             case LineRenderer l:
-                Begin(DepthStencilState.None);
+                Begin(SpritePass.Plain);
                 DrawLine(l, item.Transform, toScreen);
                 break;
             case TextMesh t:
             {
-                Begin(DepthStencilState.None);
+                Begin(SpritePass.Plain);
                 var (_, sx, sy) = Decompose(toScreen);
                 float pxPerTextPx = Math.Abs(sy) * t.UnitsPerPixel;
                 var tex = TextTexture(RichText.Parse(t.text, t.richText), t.font, t.fontSize * pxPerTextPx, t.color, 0, 0, t.alignment, 1f, pxPerTextPx, false);
@@ -133,7 +127,7 @@ public sealed class DrawListRenderer : IDisposable
 
     private void DrawInterfaceItem(DrawItem item)
     {
-        Begin(DepthStencilState.None);
+        Begin(SpritePass.Plain);
         var g = (Graphic)item.Source;
         var rect = g.Rect!.LocalRect;
         if (rect.Width <= 0 || rect.Height <= 0)
@@ -278,7 +272,7 @@ public sealed class DrawListRenderer : IDisposable
             scaleY = -scaleY;
         }
         batch.Draw(tex, new XVector2(centre.X, viewportHeight - centre.Y), src, color, -theta,
-            new XVector2(src.Width / 2f, src.Height / 2f), new XVector2(scaleX, scaleY), effects, 0f);
+            new XVector2(src.Width / 2f, src.Height / 2f), new XVector2(scaleX, scaleY), effects);
     }
 
     private void DrawLine(LineRenderer line, Matrix4x4 objectToScreen, Matrix4x4 worldItemToScreen)
@@ -302,7 +296,7 @@ public sealed class DrawListRenderer : IDisposable
             var color = Premultiplied(EngineColor.Lerp(line.startColor, line.endColor, t));
             float angle = MathF.Atan2(-d.Y, d.X);
             // Segments overlap by half a width so that joints have no gaps.
-            batch.Draw(textures.White, new XVector2(a.X, viewportHeight - a.Y), null, color, angle, new XVector2(0f, 0.5f), new XVector2(len + width / 2f, width), SpriteEffects.None, 0f);
+            batch.Draw(textures.White, new XVector2(a.X, viewportHeight - a.Y), null, color, angle, new XVector2(0f, 0.5f), new XVector2(len + width / 2f, width), SpriteEffects.None);
         }
     }
 
@@ -320,15 +314,15 @@ public sealed class DrawListRenderer : IDisposable
         return new XColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
     }
 
-    private void Begin(DepthStencilState stencil)
+    private void Begin(SpritePass pass)
     {
-        if (begun && currentStencil == stencil)
+        if (begun && currentPass == pass)
         {
             return;
         }
         End();
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, stencil, RasterizerState.CullNone);
-        currentStencil = stencil;
+        batch.Begin(pass, 0f);
+        currentPass = pass;
         begun = true;
     }
 
@@ -341,17 +335,6 @@ public sealed class DrawListRenderer : IDisposable
         }
     }
 
-    private static DepthStencilState Stencil(CompareFunction function, StencilOperation pass) => new()
-    {
-        DepthBufferEnable = false,
-        StencilEnable = true,
-        StencilFunction = function,
-        StencilPass = pass,
-        ReferenceStencil = 1,
-        StencilMask = 0xFF,
-        StencilWriteMask = 0xFF,
-    };
-
     public void Dispose()
     {
         foreach (var (tex, _) in textCache.Values)
@@ -359,11 +342,6 @@ public sealed class DrawListRenderer : IDisposable
             tex.Dispose();
         }
         text.Dispose();
-        batch.Dispose();
-        maskEffect.Dispose();
-        noColour.Dispose();
-        writeMask.Dispose();
-        insideMask.Dispose();
-        outsideMask.Dispose();
+        ownSink?.Dispose();
     }
 }
