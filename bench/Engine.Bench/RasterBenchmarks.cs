@@ -29,9 +29,6 @@ public class LabelRasterBenchmarks
         text.Render(label, "", 64f, Color.Black, 0, 0, TextAlignment.MiddleCenter, 1f, 1f).Dispose();
     }
 
-    [GlobalCleanup]
-    public void Cleanup() => text.Dispose();
-
     /// <summary>Shaping and drawing a 30-character label at 64 pixels, fonts already open.</summary>
     [Benchmark]
     public int RasteriseLabel30()

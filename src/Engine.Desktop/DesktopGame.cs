@@ -34,12 +34,15 @@ public sealed class DesktopGame : Game
     private int frames;
     private bool screenshotTaken;
     private bool soundHeld;
+    private readonly Task<IAudioOutput> audioOpening;
 
     /// <summary><paramref name="createWorld"/> runs once the device, textures and <see cref="Audio"/> are ready.</summary>
     public DesktopGame(DesktopOptions options, Func<DesktopGame, World> createWorld)
     {
         this.options = options;
         this.createWorld = createWorld;
+        // Probing the sound backends takes a while where there is no device: done while the window opens.
+        audioOpening = Task.Run(OpenAlAudioOutput.OpenOrSilent);
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -77,7 +80,7 @@ public sealed class DesktopGame : Game
         FileTexture.Decoder = rasterizer.Decode;
         textures = new TextureCache(GraphicsDevice, rasterizer);
         renderer = new DrawListRenderer(GraphicsDevice, textures);
-        Audio = OpenAlAudioOutput.OpenOrSilent();
+        Audio = audioOpening.Result;
         world = createWorld(this);
         AudioSystem.For(world).Output = Audio;
         render = RenderSystem.For(world);

@@ -6,11 +6,9 @@ using SkiaSharp;
 namespace BrainQuiz.Desktop.Tests;
 
 /// <summary>Shaping, wrapping and drawing of labels through HarfBuzz and the system's fonts.</summary>
-public sealed class TextLayoutTests : IDisposable
+public sealed class TextLayoutTests
 {
     private readonly TextRasterizer text = new();
-
-    public void Dispose() => text.Dispose();
 
     private IReadOnlyList<TextRasterizer.LineLayout> Layout(string s, int width, bool wrap = true)
         => text.Layout(RichText.Parse(s), "", 40f, width, 1f, wrap);

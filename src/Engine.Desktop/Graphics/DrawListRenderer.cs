@@ -341,7 +341,6 @@ public sealed class DrawListRenderer : IDisposable
         {
             tex.Dispose();
         }
-        text.Dispose();
         ownSink?.Dispose();
     }
 }

@@ -129,7 +129,7 @@ public sealed class WarmUp
     private static void TouchText()
     {
         // Scripts that need fallback fonts make fontconfig read its font list now.
-        using var text = new TextRasterizer();
+        var text = new TextRasterizer();
         using var bitmap = text.Render(RichText.Parse("Brain Quiz <b>IQ</b> العربية हिन्दी 日本語 한국어"), "", 24f,
             Mathematics.Color.Black, 0, 0, TextAlignment.MiddleCenter, 1f, 1f);
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
 using BrainQuiz.Engine.Text;
@@ -14,13 +15,14 @@ namespace BrainQuiz.Engine.Desktop.Text;
 /// and the stretches of every line are placed in visual order, so right-to-left text reads from
 /// the right with its numbers and embedded left-to-right words in place.
 /// </summary>
-public sealed class TextRasterizer : IDisposable
+public sealed class TextRasterizer
 {
     private const string DefaultFamily = "Noto Sans";
-    private readonly Dictionary<string, SKTypeface> families = new(StringComparer.Ordinal);
-    private readonly Dictionary<(string, int), SKTypeface> coverage = new();
-    private readonly Dictionary<SKTypeface, TextShaper> shapers = new(ReferenceEqualityComparer.Instance);
-    private readonly SKFontManager fonts = SKFontManager.Default;
+    // Fonts, their coverage and their shapers are facts of the process, shared by every
+    // rasteriser and thread: the start-up warm-up's text primes them for the game's first frame.
+    private static readonly ConcurrentDictionary<string, SKTypeface> Families = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<(string, int), SKTypeface> Coverage = new();
+    private static readonly ConcurrentDictionary<SKTypeface, Lazy<TextShaper>> Shapers = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Draws an inline icon (index, box) onto the canvas; null draws none.</summary>
     public Action<SKCanvas, int, SKRect>? IconPainter { get; set; }
@@ -247,14 +249,11 @@ public sealed class TextRasterizer : IDisposable
     private static SKColor ToSk(EngineColor c)
         => new((byte)Math.Clamp(c.R * 255f, 0, 255), (byte)Math.Clamp(c.G * 255f, 0, 255), (byte)Math.Clamp(c.B * 255f, 0, 255), (byte)Math.Clamp(c.A * 255f, 0, 255));
 
-    private SKTypeface Covering(int cp, SKTypeface primary, string family)
+    private static SKTypeface Covering(int cp, SKTypeface primary, string family)
     {
-        if (!coverage.TryGetValue((family, cp), out var tf))
-        {
-            tf = Covers(primary, cp) ? primary : fonts.MatchCharacter(family.Length == 0 ? DefaultFamily : family, cp) ?? primary;
-            coverage[(family, cp)] = tf;
-        }
-        return tf;
+        return Coverage.GetOrAdd((family, cp), key => Covers(primary, key.Item2)
+            ? primary
+            : SKFontManager.Default.MatchCharacter(key.Item1.Length == 0 ? DefaultFamily : key.Item1, key.Item2) ?? primary);
     }
 
     private static bool Covers(SKTypeface typeface, int cp)
@@ -263,32 +262,8 @@ public sealed class TextRasterizer : IDisposable
         return font.GetGlyph(cp) != 0;
     }
 
-    private SKTypeface Family(string family)
-    {
-        var name = family.Length == 0 ? DefaultFamily : family;
-        if (!families.TryGetValue(name, out var tf))
-        {
-            tf = SKTypeface.FromFamilyName(name) ?? SKTypeface.Default;
-            families[name] = tf;
-        }
-        return tf;
-    }
+    private static SKTypeface Family(string family)
+        => Families.GetOrAdd(family.Length == 0 ? DefaultFamily : family, name => SKTypeface.FromFamilyName(name) ?? SKTypeface.Default);
 
-    private TextShaper Shaper(SKTypeface tf)
-    {
-        if (!shapers.TryGetValue(tf, out var s))
-        {
-            s = new TextShaper(tf);
-            shapers[tf] = s;
-        }
-        return s;
-    }
-
-    public void Dispose()
-    {
-        foreach (var s in shapers.Values)
-        {
-            s.Dispose();
-        }
-    }
+    private static TextShaper Shaper(SKTypeface tf) => Shapers.GetOrAdd(tf, t => new Lazy<TextShaper>(() => new TextShaper(t))).Value;
 }
