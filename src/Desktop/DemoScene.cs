@@ -1,5 +1,7 @@
 using System.Numerics;
+using BrainQuiz.Engine.Audio;
 using BrainQuiz.Engine.Cameras;
+using BrainQuiz.Engine.Desktop;
 using BrainQuiz.Engine.Mathematics;
 using BrainQuiz.Engine.Rendering;
 using BrainQuiz.Engine.Scene;
@@ -10,8 +12,8 @@ namespace BrainQuiz.Desktop;
 
 /// <summary>
 /// What the window shows until the game's scenes are wired: an SVG sprite, a sprite seen
-/// through a mask painted at run time, text in the game's scripts, and a button. The window
-/// test looks for these colours where they stand.
+/// through a mask painted at run time, text in the game's scripts, and a button; a sound plays as
+/// it opens. The window test looks for these colours where they stand and listens for the sound.
 /// </summary>
 public static class DemoScene
 {
@@ -19,6 +21,9 @@ public static class DemoScene
     public static readonly Color CircleBlue = new(0.125f, 0.376f, 0.816f, 1f);
     public static readonly Color ButtonOrange = new(1f, 0.4745098f, 0.19607843f, 1f);
     public static readonly Color MaskedRed = new(0.85f, 0.1f, 0.1f, 1f);
+
+    /// <summary>The clip under content/sounds played when the scene starts.</summary>
+    public const string StartSound = "open_game.wav";
 
     public static void WriteAssets(string dir)
     {
@@ -31,11 +36,18 @@ public static class DemoScene
             """);
     }
 
-    public static void Build(World world)
+    public static void Build(World world, AudioClip? startSound)
     {
         var cam = world.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
         cam.AddComponent<Camera>().backgroundColor = Background;
+        if (startSound is not null)
+        {
+            var source = cam.AddComponent<AudioSource>();
+            source.playOnAwake = false;
+            source.clip = startSound;
+            source.Play();
+        }
 
         var circle = world.CreateObject("Circle").AddComponent<SpriteRenderer>();
         circle.sprite = world.Services.Assets.Load<Sprite>("circle.svg");
@@ -79,6 +91,19 @@ public static class DemoScene
         caption.fontSize = 72;
         caption.color = Color.White;
         caption.raycastTarget = false;
+    }
+
+    /// <summary>The scene's image files with the scale they are drawn at, for the warm-up to rasterise.</summary>
+    public static IEnumerable<(FileTexture Texture, float PixelScale)> Art(World world, DesktopGame window)
+    {
+        float size = Camera.Main?.orthographicSize ?? 5f;
+        foreach (var s in world.FindAll<SpriteRenderer>())
+        {
+            if (s.sprite?.Texture is FileTexture file)
+            {
+                yield return (file, window.WorldPixelScale(s.sprite, size, s.Transform.LossyScale.X));
+            }
+        }
     }
 
     private static T AddUi<T>(World world, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 position)

@@ -1,5 +1,7 @@
+using BrainQuiz.Engine.Audio;
 using BrainQuiz.Engine.Data;
 using BrainQuiz.Engine.Desktop;
+using BrainQuiz.Engine.Desktop.Startup;
 using BrainQuiz.Engine.Diagnostics;
 using BrainQuiz.Engine.Rendering;
 using BrainQuiz.Engine.Scene;
@@ -23,6 +25,8 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        // Started first: the libraries warm on other threads while the window opens.
+        var warmUp = WarmUp.Start();
         var dataDir = cl.ResolveDataDir();
         Directory.CreateDirectory(dataDir);
         MyDebug.SetLogFile(Path.Combine(dataDir, "logs", "brainquiz.log"));
@@ -40,14 +44,16 @@ public static class Program
         };
         try
         {
-            using var game = new DesktopGame(options, () =>
+            using var game = new DesktopGame(options, host =>
             {
                 var demoDir = Path.Combine(dataDir, "demo");
                 DemoScene.WriteAssets(demoDir);
                 var assets = new AssetDatabase(demoDir);
                 SpriteAssets.Register(assets);
                 var world = new World(new WorldServices(assets, null, cl.Seed));
-                DemoScene.Build(world);
+                AudioSystem.For(world).Output = host.Audio;
+                DemoScene.Build(world, LoadStartSound(contentDir));
+                warmUp.PreRasterise(host.Rasterizer, DemoScene.Art(world, host));
                 return world;
             });
             game.Run();
@@ -61,6 +67,24 @@ public static class Program
         finally
         {
             MyDebug.SetLogFile(null);
+        }
+    }
+
+    private static AudioClip? LoadStartSound(string? contentDir)
+    {
+        if (contentDir is null)
+        {
+            return null;
+        }
+        var path = Path.Combine(contentDir, "sounds", DemoScene.StartSound);
+        try
+        {
+            return AudioClip.FromWav(DemoScene.StartSound, File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or ContentException)
+        {
+            MyDebug.LogWarning($"The demo's start sound {path} cannot be played: {e.Message}");
+            return null;
         }
     }
 }

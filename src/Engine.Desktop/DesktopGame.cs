@@ -1,3 +1,5 @@
+using BrainQuiz.Engine.Audio;
+using BrainQuiz.Engine.Desktop.Audio;
 using BrainQuiz.Engine.Desktop.Graphics;
 using BrainQuiz.Engine.Desktop.Input;
 using BrainQuiz.Engine.Diagnostics;
@@ -15,26 +17,32 @@ namespace BrainQuiz.Engine.Desktop;
 /// <summary>
 /// The window. Each frame it feeds the mouse and keys into the world's input (pixels of the
 /// letterboxed play area, origin bottom left), steps the world by the real frame time, and draws
-/// the draw list the world built. Losing focus or being minimised pauses the world.
+/// the draw list the world built. Losing focus or being minimised pauses the world and its sound.
 /// </summary>
 public sealed class DesktopGame : Game
 {
     private readonly GraphicsDeviceManager graphics;
     private readonly DesktopOptions options;
-    private readonly Func<World> createWorld;
+    private readonly Func<DesktopGame, World> createWorld;
     private World? world;
     private RenderSystem? render;
     private TextureCache? textures;
+    private ImageRasterizer? rasterizer;
     private DrawListRenderer? renderer;
     private KeyboardState previousKeys;
     private ButtonState previousButton = ButtonState.Released;
     private int frames;
     private bool screenshotTaken;
+    private bool soundHeld;
+    private readonly Task<IAudioOutput> audioOpening;
 
-    public DesktopGame(DesktopOptions options, Func<World> createWorld)
+    /// <summary><paramref name="createWorld"/> runs once the device, textures and <see cref="Audio"/> are ready.</summary>
+    public DesktopGame(DesktopOptions options, Func<DesktopGame, World> createWorld)
     {
         this.options = options;
         this.createWorld = createWorld;
+        // Probing the sound backends takes a while where there is no device: done while the window opens.
+        audioOpening = Task.Run(OpenAlAudioOutput.OpenOrSilent);
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -53,16 +61,28 @@ public sealed class DesktopGame : Game
 
     public World? World => world;
 
+    /// <summary>Rasterises and caches the window's images; the start-up warm-up fills it ahead of drawing.</summary>
+    public ImageRasterizer Rasterizer => rasterizer ?? throw new InvalidOperationException("the window has no device yet");
+
+    /// <summary>Screen pixels per image pixel of a world sprite drawn at <paramref name="objectScale"/> by a camera of that size.</summary>
+    public float WorldPixelScale(Sprite sprite, float orthographicSize, float objectScale = 1f)
+        => PlayArea().Height / (2f * orthographicSize) * objectScale / sprite.PixelsPerUnit;
+
+    /// <summary>The sound output for the world's audio system (silent when there is no device).</summary>
+    public IAudioOutput Audio { get; private set; } = new SilentAudioOutput();
+
     /// <summary>Frames drawn so far.</summary>
     public int FrameCount => frames;
 
     protected override void LoadContent()
     {
-        var rasterizer = new ImageRasterizer(options.ImageCacheDirectory);
+        rasterizer = new ImageRasterizer(options.ImageCacheDirectory);
         FileTexture.Decoder = rasterizer.Decode;
         textures = new TextureCache(GraphicsDevice, rasterizer);
         renderer = new DrawListRenderer(GraphicsDevice, textures);
-        world = createWorld();
+        Audio = audioOpening.Result;
+        world = createWorld(this);
+        AudioSystem.For(world).Output = Audio;
         render = RenderSystem.For(world);
         world.Input.ScreenSize = PlayArea().Size.ToVector2().ToNumerics();
     }
@@ -94,7 +114,13 @@ public sealed class DesktopGame : Game
         var input = world.Input;
         input.ScreenSize = new System.Numerics.Vector2(area.Width, area.Height);
         bool minimised = Window.ClientBounds.Width == 0 || Window.ClientBounds.Height == 0;
-        world.SetPaused(minimised || !IsActive && options.Frames == 0);
+        bool background = minimised || !IsActive && options.Frames == 0;
+        world.SetPaused(background);
+        if (background != soundHeld && Audio is OpenAlAudioOutput al)
+        {
+            soundHeld = background;
+            al.SetDevicePaused(background);
+        }
         if (IsActive)
         {
             FeedPointer(input, area);
@@ -206,6 +232,7 @@ public sealed class DesktopGame : Game
         renderer?.Dispose();
         textures?.Dispose();
         world?.Dispose();
+        (Audio as IDisposable)?.Dispose();
         base.UnloadContent();
     }
 }

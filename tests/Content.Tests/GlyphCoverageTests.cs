@@ -12,14 +12,12 @@ namespace BrainQuiz.Content.Tests;
 /// character is missing when, drawn alone, it gives the very pixels of a code point that no font
 /// has (U+0378, unassigned): after fallback both end as the primary font's .notdef.
 /// </summary>
-public sealed class GlyphCoverageTests : IDisposable
+public sealed class GlyphCoverageTests
 {
     private const string NoFontHasThis = "\u0378";
     private const float SizePx = 40f;
 
     private readonly TextRasterizer rasterizer = new();
-
-    public void Dispose() => rasterizer.Dispose();
 
     [FontsFact]
     public void EveryLanguageRendersItsTextsWithNoMissingGlyph()

@@ -25,9 +25,18 @@ public sealed class WindowTests : IDisposable
         throw new FileNotFoundException("BrainQuiz.sln not found above " + AppContext.BaseDirectory);
     }
 
-    private (int ExitCode, string Output) Run(params string[] args)
+    private (int ExitCode, string Output) Run(params string[] args) => RunWithSound(null, args);
+
+    /// <summary>Runs the program with OpenAL configured by <paramref name="openAlConfig"/> (the text of an ALSOFT_CONF file).</summary>
+    private (int ExitCode, string Output) RunWithSound(string? openAlConfig, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (openAlConfig is not null)
+        {
+            var conf = Path.Combine(dataDir, "alsoft.conf");
+            File.WriteAllText(conf, openAlConfig);
+            psi.Environment["ALSOFT_CONF"] = conf;
+        }
         psi.ArgumentList.Add(ProgramPath());
         foreach (var a in args)
         {
@@ -46,11 +55,17 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void TheWindowDrawsTheDemoSceneWhereItsElementsStand()
+    public void TheWindowDrawsTheDemoSceneWhereItsElementsStandAndPlaysItsStartSound()
     {
         var shot = Path.Combine(dataDir, "shot.png");
-        var (code, output) = Run("--data-dir", dataDir, "--frames", "20", "--screenshot", shot, "--seed", "3");
+        var wave = Path.Combine(dataDir, "out.wav");
+        var (code, output) = RunWithSound($"[general]\ndrivers = wave\nsample-type = int16\n[wave]\nfile = {wave}\n",
+            "--data-dir", dataDir, "--frames", "20", "--screenshot", shot, "--seed", "3");
         Assert.True(code == 0, $"exit code {code}: {output}");
+
+        var (samples, peak) = WaveLoudness(wave);
+        // The start sound peaks near -5 dBFS; a tenth of full scale is far above dither or noise.
+        Assert.True(peak > 0.1f, $"the written sound is silent: peak {peak:0.####} over {samples} samples");
         using var bitmap = SKBitmap.Decode(shot);
         Assert.NotNull(bitmap);
         Assert.Equal((540, 960), (bitmap.Width, bitmap.Height));
@@ -74,6 +89,16 @@ public sealed class WindowTests : IDisposable
         Assert.True(Directory.EnumerateFiles(Path.Combine(dataDir, "cache", "images")).Any(), "the rasterised SVG was not cached on disk");
     }
 
+    [DisplayFact]
+    public void WithNoSoundDeviceTheGameRunsSilentAndSaysSoOnce()
+    {
+        var (code, output) = RunWithSound("[general]\ndrivers = no-such-backend\n", "--data-dir", dataDir, "--frames", "5");
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        var audioLines = File.ReadAllLines(Path.Combine(dataDir, "logs", "brainquiz.log")).Where(l => l.Contains("Audio:", StringComparison.Ordinal)).ToList();
+        Assert.Single(audioLines);
+        Assert.Contains("silent", audioLines[0], StringComparison.Ordinal);
+    }
+
     [Fact]
     public void HelpAndBadOptionsAnswerWithoutAWindow()
     {
@@ -84,6 +109,25 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(2, bad);
         Assert.Contains("--frames needs a positive whole number", message);
     }
+
+    /// <summary>The sample count and peak (0 to 1) of a 16-bit PCM WAV file; the sizes in its header are not trusted, as a killed writer leaves them unset.</summary>
+    private static (int Samples, float Peak) WaveLoudness(string path)
+    {
+        Assert.True(File.Exists(path), "no sound was written: the audio device was never opened");
+        var data = File.ReadAllBytes(path);
+        int fmt = IndexOf(data, "fmt "u8);
+        int body = IndexOf(data, "data"u8);
+        Assert.True(fmt > 0 && body > fmt, "the sound file has no format or data chunk");
+        Assert.Equal(16, BitConverter.ToUInt16(data, fmt + 8 + 14));
+        int peak = 0, n = 0;
+        for (int i = body + 8; i + 1 < data.Length; i += 2, n++)
+        {
+            peak = Math.Max(peak, Math.Abs((int)BitConverter.ToInt16(data, i)));
+        }
+        return (n, peak / 32768f);
+    }
+
+    private static int IndexOf(byte[] data, ReadOnlySpan<byte> tag) => data.AsSpan().IndexOf(tag);
 
     private static void AssertNear(SKBitmap bitmap, int x, int y, byte r, byte g, byte b, string what)
     {

@@ -8,41 +8,40 @@ using SkiaSharp;
 using EngineColor = BrainQuiz.Engine.Mathematics.Color;
 using Rectangle = Microsoft.Xna.Framework.Rectangle;
 using XColor = Microsoft.Xna.Framework.Color;
-using XMatrix = Microsoft.Xna.Framework.Matrix;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace BrainQuiz.Engine.Desktop.Graphics;
 
 /// <summary>
-/// Draws a draw list into the current viewport with SpriteBatch: the camera's background, the
-/// sprite masks into the stencil buffer (alpha-tested with the built-in effect, no colour
-/// written), the world items with the stencil test their mask interaction asks for, then the
-/// interface. Engine screen space has y up; SpriteBatch's has y down, hence the flips.
+/// Draws a draw list into the current viewport: the camera's background, the sprite masks into
+/// the stencil buffer, the world items with the stencil test their mask interaction asks for,
+/// then the interface. Quads go to a <see cref="ISpriteSink"/> (SpriteBatch unless one is given).
+/// Engine screen space has y up; SpriteBatch's has y down, hence the flips.
 /// </summary>
 public sealed class DrawListRenderer : IDisposable
 {
     private const int TextCacheFrames = 120;
     private readonly GraphicsDevice device;
-    private readonly SpriteBatch batch;
+    private readonly ISpriteSink batch;
+    private readonly SpriteBatchSink? ownSink;
     private readonly TextureCache textures;
     private readonly TextRasterizer text = new();
-    private readonly AlphaTestEffect maskEffect;
-    private readonly BlendState noColour = new() { ColorWriteChannels = ColorWriteChannels.None };
-    private readonly DepthStencilState writeMask = Stencil(CompareFunction.Always, StencilOperation.Replace);
-    private readonly DepthStencilState insideMask = Stencil(CompareFunction.Equal, StencilOperation.Keep);
-    private readonly DepthStencilState outsideMask = Stencil(CompareFunction.NotEqual, StencilOperation.Keep);
     private readonly Dictionary<string, (Texture2D Texture, int LastUsed)> textCache = new(StringComparer.Ordinal);
-    private DepthStencilState? currentStencil;
+    private SpritePass currentPass;
     private bool begun;
     private float viewportHeight;
     private int frame;
 
-    public DrawListRenderer(GraphicsDevice device, TextureCache textures)
+    public DrawListRenderer(GraphicsDevice device, TextureCache textures, ISpriteSink? sink = null)
     {
         this.device = device;
         this.textures = textures;
-        batch = new SpriteBatch(device);
-        maskEffect = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater };
+        if (sink is null)
+        {
+            ownSink = new SpriteBatchSink(device);
+            sink = ownSink;
+        }
+        batch = sink;
     }
 
     public int CachedTexts => textCache.Count;
@@ -52,8 +51,8 @@ public sealed class DrawListRenderer : IDisposable
         frame++;
         var vp = device.Viewport;
         viewportHeight = vp.Height;
-        Begin(DepthStencilState.None);
-        batch.Draw(textures.White, new Rectangle(0, 0, vp.Width, vp.Height), Premultiplied(list.Background));
+        Begin(SpritePass.Plain);
+        batch.Draw(textures.White, XVector2.Zero, null, Premultiplied(list.Background), 0f, XVector2.Zero, new XVector2(vp.Width, vp.Height), SpriteEffects.None);
         End();
         if (list.HasCamera)
         {
@@ -81,14 +80,9 @@ public sealed class DrawListRenderer : IDisposable
         {
             return;
         }
-        var vp = device.Viewport;
-        maskEffect.Projection = XMatrix.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, 0, 1);
-        maskEffect.View = XMatrix.Identity;
-        maskEffect.World = XMatrix.Identity;
         foreach (var mask in list.Masks)
         {
-            maskEffect.ReferenceAlpha = (int)Math.Clamp(mask.alphaCutoff * 255f, 0f, 254f);
-            batch.Begin(SpriteSortMode.Deferred, noColour, SamplerState.LinearClamp, writeMask, RasterizerState.CullNone, maskEffect);
+            batch.Begin(SpritePass.WriteMask, mask.alphaCutoff);
             DrawSprite(mask.sprite!, mask.Transform.LocalToWorld * worldToScreen, EngineColor.White, false, false);
             batch.End();
         }
@@ -101,22 +95,22 @@ public sealed class DrawListRenderer : IDisposable
             case SpriteRenderer s:
                 Begin(s.maskInteraction switch
                 {
-                    SpriteMaskInteraction.VisibleInsideMask => insideMask,
-                    SpriteMaskInteraction.VisibleOutsideMask => outsideMask,
-                    _ => DepthStencilState.None,
+                    SpriteMaskInteraction.VisibleInsideMask => SpritePass.InsideMask,
+                    SpriteMaskInteraction.VisibleOutsideMask => SpritePass.OutsideMask,
+                    _ => SpritePass.Plain,
                 });
                 DrawSprite(s.sprite!, toScreen, s.color, s.flipX, s.flipY);
                 break;
             case LineRenderer l:
-                Begin(DepthStencilState.None);
+                Begin(SpritePass.Plain);
                 DrawLine(l, item.Transform, toScreen);
                 break;
             case TextMesh t:
             {
-                Begin(DepthStencilState.None);
+                Begin(SpritePass.Plain);
                 var (_, sx, sy) = Decompose(toScreen);
                 float pxPerTextPx = Math.Abs(sy) * t.UnitsPerPixel;
-                var tex = TextTexture(RichText.Parse(t.text, t.richText), t.font, t.fontSize * pxPerTextPx, t.color, 0, 0, t.alignment, 1f, pxPerTextPx);
+                var tex = TextTexture(RichText.Parse(t.text, t.richText), t.font, t.fontSize * pxPerTextPx, t.color, 0, 0, t.alignment, 1f, pxPerTextPx, false);
                 if (tex is null)
                 {
                     break;
@@ -133,7 +127,7 @@ public sealed class DrawListRenderer : IDisposable
 
     private void DrawInterfaceItem(DrawItem item)
     {
-        Begin(DepthStencilState.None);
+        Begin(SpritePass.Plain);
         var g = (Graphic)item.Source;
         var rect = g.Rect!.LocalRect;
         if (rect.Width <= 0 || rect.Height <= 0)
@@ -178,7 +172,7 @@ public sealed class DrawListRenderer : IDisposable
             int w = (int)MathF.Ceiling(rect.Width * Math.Abs(sx));
             int h = (int)MathF.Ceiling(rect.Height * Math.Abs(sy));
             text.IconPainter = (canvas, index, box) => PaintIcon(label, canvas, index, box);
-            var tex = TextTexture(label.Parsed, label.font, label.fontSize * Math.Abs(sy), label.color with { A = 1f }, w, h, label.alignment, label.lineSpacing, Math.Abs(sy));
+            var tex = TextTexture(label.Parsed, label.font, label.fontSize * Math.Abs(sy), label.color with { A = 1f }, w, h, label.alignment, label.lineSpacing, Math.Abs(sy), label.wordWrap);
             if (tex is not null)
             {
                 DrawQuad(tex, null, rect, item.Transform, Premultiplied(EngineColor.White with { A = color.A }), false, false);
@@ -201,20 +195,20 @@ public sealed class DrawListRenderer : IDisposable
         canvas.DrawImage(image, box.Left, box.Top, new SKSamplingOptions(SKFilterMode.Linear));
     }
 
-    private Texture2D? TextTexture(RichText rich, string font, float sizePx, EngineColor color, int w, int h, TextAlignment alignment, float lineSpacing, float scale)
+    private Texture2D? TextTexture(RichText rich, string font, float sizePx, EngineColor color, int w, int h, TextAlignment alignment, float lineSpacing, float scale, bool wordWrap)
     {
         if (sizePx < 0.5f || rich.PlainText.Length == 0 && rich.Lines.All(l => l.Count == 0))
         {
             return null;
         }
         var key = string.Join('\u001f', rich.PlainText, string.Join(",", rich.Lines.SelectMany(l => l).Select(r => $"{r.Color}{r.Size}{r.Bold}{r.SpriteIndex}")),
-            font, sizePx.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture), color.ToString(), w, h, alignment, lineSpacing, scale.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
+            font, sizePx.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture), color.ToString(), w, h, alignment, lineSpacing, wordWrap, scale.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
         if (textCache.TryGetValue(key, out var hit))
         {
             textCache[key] = (hit.Texture, frame);
             return hit.Texture;
         }
-        using var bitmap = text.Render(rich, font, sizePx, color, w, h, alignment, lineSpacing, scale);
+        using var bitmap = text.Render(rich, font, sizePx, color, w, h, alignment, lineSpacing, scale, wordWrap);
         var tex = new Texture2D(device, bitmap.Width, bitmap.Height);
         tex.SetData(bitmap.Bytes);
         textCache[key] = (tex, frame);
@@ -278,7 +272,7 @@ public sealed class DrawListRenderer : IDisposable
             scaleY = -scaleY;
         }
         batch.Draw(tex, new XVector2(centre.X, viewportHeight - centre.Y), src, color, -theta,
-            new XVector2(src.Width / 2f, src.Height / 2f), new XVector2(scaleX, scaleY), effects, 0f);
+            new XVector2(src.Width / 2f, src.Height / 2f), new XVector2(scaleX, scaleY), effects);
     }
 
     private void DrawLine(LineRenderer line, Matrix4x4 objectToScreen, Matrix4x4 worldItemToScreen)
@@ -302,7 +296,7 @@ public sealed class DrawListRenderer : IDisposable
             var color = Premultiplied(EngineColor.Lerp(line.startColor, line.endColor, t));
             float angle = MathF.Atan2(-d.Y, d.X);
             // Segments overlap by half a width so that joints have no gaps.
-            batch.Draw(textures.White, new XVector2(a.X, viewportHeight - a.Y), null, color, angle, new XVector2(0f, 0.5f), new XVector2(len + width / 2f, width), SpriteEffects.None, 0f);
+            batch.Draw(textures.White, new XVector2(a.X, viewportHeight - a.Y), null, color, angle, new XVector2(0f, 0.5f), new XVector2(len + width / 2f, width), SpriteEffects.None);
         }
     }
 
@@ -320,15 +314,15 @@ public sealed class DrawListRenderer : IDisposable
         return new XColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
     }
 
-    private void Begin(DepthStencilState stencil)
+    private void Begin(SpritePass pass)
     {
-        if (begun && currentStencil == stencil)
+        if (begun && currentPass == pass)
         {
             return;
         }
         End();
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, stencil, RasterizerState.CullNone);
-        currentStencil = stencil;
+        batch.Begin(pass, 0f);
+        currentPass = pass;
         begun = true;
     }
 
@@ -341,29 +335,12 @@ public sealed class DrawListRenderer : IDisposable
         }
     }
 
-    private static DepthStencilState Stencil(CompareFunction function, StencilOperation pass) => new()
-    {
-        DepthBufferEnable = false,
-        StencilEnable = true,
-        StencilFunction = function,
-        StencilPass = pass,
-        ReferenceStencil = 1,
-        StencilMask = 0xFF,
-        StencilWriteMask = 0xFF,
-    };
-
     public void Dispose()
     {
         foreach (var (tex, _) in textCache.Values)
         {
             tex.Dispose();
         }
-        text.Dispose();
-        batch.Dispose();
-        maskEffect.Dispose();
-        noColour.Dispose();
-        writeMask.Dispose();
-        insideMask.Dispose();
-        outsideMask.Dispose();
+        ownSink?.Dispose();
     }
 }

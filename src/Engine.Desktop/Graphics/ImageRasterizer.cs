@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using BrainQuiz.Engine.Rendering;
 using SkiaSharp;
 using Svg.Skia;
@@ -7,12 +8,21 @@ namespace BrainQuiz.Engine.Desktop.Graphics;
 
 /// <summary>
 /// Turns image files into premultiplied RGBA pixels at a requested size: SVG through Svg.Skia
-/// (crisp at any size), PNG through Skia's decoder (resampled). Results are kept on disk keyed
-/// by the file's content hash and the size, so a second launch rasterises nothing.
+/// (crisp at any size), PNG through Skia's decoder (resampled). Results are kept in memory (up to
+/// a budget, oldest dropped first) and on disk, keyed by the file's content hash and the size, so
+/// a second launch or a second level rasterises nothing it has seen. Safe to call from several
+/// threads: the start-up warm-up fills the cache while the game thread reads it.
 /// </summary>
 public sealed class ImageRasterizer
 {
+    private const long MemoryBudgetBytes = 96L << 20;
     private readonly string? diskCache;
+    private readonly ConcurrentDictionary<string, Lazy<byte[]>> memory = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<string> memoryOrder = new();
+    private readonly ConcurrentDictionary<string, (DateTime Written, long Length, string Hash)> hashes = new(StringComparer.Ordinal);
+    private long memoryBytes;
+    private int rasterised;
+    private int fromDisk;
 
     public ImageRasterizer(string? diskCacheDirectory)
     {
@@ -23,28 +33,76 @@ public sealed class ImageRasterizer
         }
     }
 
-    public int Rasterised { get; private set; }
+    /// <summary>Images drawn by Skia so far (neither memory nor disk had them).</summary>
+    public int Rasterised => rasterised;
 
-    public int FromDisk { get; private set; }
+    /// <summary>Images read back from the disk cache.</summary>
+    public int FromDisk => fromDisk;
 
-    /// <summary>Premultiplied RGBA, rows from the top down.</summary>
+    /// <summary>Premultiplied RGBA, rows from the top down. The array is shared: do not change it.</summary>
     public byte[] Rasterise(FileTexture texture, int width, int height)
+    {
+        string key = $"{ContentHash(texture.FullPath)}_{width}x{height}";
+        var entry = memory.GetOrAdd(key, k => new Lazy<byte[]>(() => Produce(texture, width, height, k)));
+        try
+        {
+            return entry.Value;
+        }
+        catch
+        {
+            // A failure is not kept: the next request tries again.
+            memory.TryRemove(KeyValuePair.Create(key, entry));
+            throw;
+        }
+    }
+
+    /// <summary>The file's content hash, read again only when the file's time or length changed.</summary>
+    private string ContentHash(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists)
+        {
+            throw new IOException($"{path} does not exist");
+        }
+        if (hashes.TryGetValue(path, out var known) && known.Written == info.LastWriteTimeUtc && known.Length == info.Length)
+        {
+            return known.Hash;
+        }
+        var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(path)))[..32];
+        hashes[path] = (info.LastWriteTimeUtc, info.Length, hash);
+        return hash;
+    }
+
+    private byte[] Produce(FileTexture texture, int width, int height, string key)
     {
         string? cacheFile = null;
         if (diskCache is not null)
         {
-            var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(texture.FullPath)));
-            cacheFile = Path.Combine(diskCache, $"{hash[..32]}_{width}x{height}.rgba");
+            cacheFile = Path.Combine(diskCache, key + ".rgba");
             if (File.Exists(cacheFile))
             {
                 var cached = File.ReadAllBytes(cacheFile);
                 if (cached.Length == width * height * 4)
                 {
-                    FromDisk++;
-                    return cached;
+                    Interlocked.Increment(ref fromDisk);
+                    return Kept(key, cached);
                 }
             }
         }
+        var bytes = Draw(texture, width, height);
+        Interlocked.Increment(ref rasterised);
+        if (cacheFile is not null)
+        {
+            var temp = $"{cacheFile}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, cacheFile, overwrite: true);
+        }
+        return Kept(key, bytes);
+    }
+
+    /// <summary>Draws the image at the size through Skia, past every cache.</summary>
+    public static byte[] Draw(FileTexture texture, int width, int height)
+    {
         using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
         {
@@ -63,13 +121,24 @@ public sealed class ImageRasterizer
                 canvas.DrawImage(image, new SKRect(0, 0, width, height), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
             }
         }
-        Rasterised++;
-        var bytes = bitmap.Bytes;
-        if (cacheFile is not null)
+        return bitmap.Bytes;
+    }
+
+    private byte[] Kept(string key, byte[] bytes)
+    {
+        memoryOrder.Enqueue(key);
+        long total = Interlocked.Add(ref memoryBytes, bytes.Length);
+        while (total > MemoryBudgetBytes && memoryOrder.TryDequeue(out var oldest))
         {
-            var temp = cacheFile + "." + Environment.ProcessId + ".tmp";
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, cacheFile, overwrite: true);
+            if (oldest == key)
+            {
+                memoryOrder.Enqueue(oldest);
+                break;
+            }
+            if (memory.TryRemove(oldest, out var dropped) && dropped.IsValueCreated)
+            {
+                total = Interlocked.Add(ref memoryBytes, -dropped.Value.Length);
+            }
         }
         return bytes;
     }

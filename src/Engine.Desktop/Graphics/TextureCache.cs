@@ -47,12 +47,10 @@ public sealed class TextureCache : IDisposable
                 return entry.Texture;
             case FileTexture f:
             {
-                int step = Math.Clamp((int)MathF.Ceiling(2f * MathF.Log2(Math.Max(pixelScale, 1f / 64f))), -12, 12);
+                int step = Step(pixelScale);
                 if (!files.TryGetValue((f, step), out var tex))
                 {
-                    float scale = MathF.Pow(2f, step / 2f);
-                    int w2 = Math.Clamp((int)MathF.Ceiling(f.Width * scale), 1, MaxSide);
-                    int h2 = Math.Clamp((int)MathF.Ceiling(f.Height * scale), 1, MaxSide);
+                    var (w2, h2) = RasterSize(f, pixelScale);
                     try
                     {
                         var bytes = rasterizer.Rasterise(f, w2, h2);
@@ -72,6 +70,15 @@ public sealed class TextureCache : IDisposable
                 return null;
         }
     }
+
+    /// <summary>The pixel size an image drawn at <paramref name="pixelScale"/> screen pixels per image pixel is rasterised at.</summary>
+    public static (int Width, int Height) RasterSize(FileTexture texture, float pixelScale)
+    {
+        float scale = MathF.Pow(2f, Step(pixelScale) / 2f);
+        return (Math.Clamp((int)MathF.Ceiling(texture.Width * scale), 1, MaxSide), Math.Clamp((int)MathF.Ceiling(texture.Height * scale), 1, MaxSide));
+    }
+
+    private static int Step(float pixelScale) => Math.Clamp((int)MathF.Ceiling(2f * MathF.Log2(Math.Max(pixelScale, 1f / 64f))), -12, 12);
 
     private static byte[] Premultiply(byte[] rgba)
     {

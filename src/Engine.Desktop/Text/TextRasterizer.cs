@@ -1,70 +1,59 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
 using BrainQuiz.Engine.Text;
 using SkiaSharp;
-using SkiaSharp.HarfBuzz;
 using EngineColor = BrainQuiz.Engine.Mathematics.Color;
 
 namespace BrainQuiz.Engine.Desktop.Text;
 
 /// <summary>
-/// Draws rich text into a bitmap: every run is split where the font lacks a character and
-/// continued in the font the system's font manager matches for it, each piece is shaped by
-/// HarfBuzz (joining, marks, clusters), and a line whose first strong character is right to
-/// left places its pieces from the right.
+/// Draws rich text into a bitmap. Each line is split into stretches of one style, one
+/// bidirectional level and one font (a character the font lacks continues in the font the
+/// system's font manager matches for it); each stretch is shaped by HarfBuzz in the context of its
+/// line, lines wrap at their break opportunities when the box has a width and wrapping is on,
+/// and the stretches of every line are placed in visual order, so right-to-left text reads from
+/// the right with its numbers and embedded left-to-right words in place.
 /// </summary>
-public sealed class TextRasterizer : IDisposable
+public sealed class TextRasterizer
 {
     private const string DefaultFamily = "Noto Sans";
-    private readonly Dictionary<string, SKTypeface> families = new(StringComparer.Ordinal);
-    private readonly Dictionary<(string, int), SKTypeface> fallbacks = new();
-    private readonly Dictionary<SKTypeface, SKShaper> shapers = new(ReferenceEqualityComparer.Instance);
-    private readonly SKFontManager fonts = SKFontManager.Default;
+    // Fonts, their coverage and their shapers are facts of the process, shared by every
+    // rasteriser and thread: the start-up warm-up's text primes them for the game's first frame.
+    private static readonly ConcurrentDictionary<string, SKTypeface> Families = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<(string, int), SKTypeface> Coverage = new();
+    private static readonly ConcurrentDictionary<SKTypeface, Lazy<TextShaper>> Shapers = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Draws an inline icon (index, box) onto the canvas; null draws none.</summary>
     public Action<SKCanvas, int, SKRect>? IconPainter { get; set; }
 
-    private sealed record Piece(string Text, SKTypeface Typeface, float Size, bool Bold, SKColor Color, int? Icon)
+    private sealed class Piece
     {
-        public SKShaper.Result? Shaped { get; set; }
-
-        public float Width { get; set; }
+        public int Start;
+        public int Length;
+        public byte Level;
+        public required SKTypeface Typeface;
+        public float Size;
+        public bool Bold;
+        public SKColor Color;
+        public int? Icon;
+        public ShapedText? Shaped;
+        public float Width;
     }
 
-    public SKBitmap Render(RichText text, string family, float sizePx, EngineColor color, int width, int height, TextAlignment alignment, float lineSpacing, float sizeScale)
+    private sealed record Line(string Text, List<Piece> Pieces, float Width, float Height, float Ascent);
+
+    /// <summary>One laid-out line: its characters in logical order and its width in pixels.</summary>
+    public readonly record struct LineLayout(string Text, float Width);
+
+    /// <summary>The lines <see cref="Render"/> would draw, without drawing them.</summary>
+    public IReadOnlyList<LineLayout> Layout(RichText text, string family, float sizePx, int width, float sizeScale, bool wordWrap)
+        => LayoutLines(text, family, sizePx, EngineColor.White, wordWrap ? width : 0, sizeScale).Select(l => new LineLayout(l.Text, l.Width)).ToList();
+
+    public SKBitmap Render(RichText text, string family, float sizePx, EngineColor color, int width, int height, TextAlignment alignment, float lineSpacing, float sizeScale, bool wordWrap = false)
     {
-        var primary = Family(family);
-        var lines = new List<(List<Piece> Pieces, float Width, float Height, float Ascent)>();
-        foreach (var line in text.Lines)
-        {
-            var pieces = new List<Piece>();
-            foreach (var run in line)
-            {
-                float size = (run.Size ?? sizePx / sizeScale) * sizeScale;
-                var c = ToSk(run.Color ?? color, color.A);
-                if (run.SpriteIndex is { } icon)
-                {
-                    pieces.Add(new Piece("", primary, size, false, c, icon) { Width = size });
-                    continue;
-                }
-                Split(run.Text, primary, family, (t, tf) => pieces.Add(new Piece(t, tf, size, run.Bold, c, null)));
-            }
-            float lineWidth = 0f;
-            float lineSize = pieces.Count == 0 ? sizePx : pieces.Max(p => p.Size);
-            foreach (var p in pieces.Where(p => p.Icon is null))
-            {
-                using var font = Font(p);
-                p.Shaped = Shaper(p.Typeface).Shape(p.Text, font);
-                p.Width = p.Shaped.Width;
-            }
-            lineWidth = pieces.Sum(p => p.Width);
-            if (IsRightToLeft(line))
-            {
-                pieces.Reverse();
-            }
-            lines.Add((pieces, lineWidth, lineSize * 1.25f * lineSpacing, lineSize * 0.95f));
-        }
-        float total = lines.Sum(l => l.Height);
+        var lines = LayoutLines(text, family, sizePx, color, wordWrap ? width : 0, sizeScale);
+        float total = lines.Sum(l => l.Height * lineSpacing);
         // A box of size zero fits the text (world text has no box of its own).
         if (width <= 0)
         {
@@ -79,32 +68,29 @@ public sealed class TextRasterizer : IDisposable
         canvas.Clear(SKColors.Transparent);
         var frac = alignment.Fraction();
         float y = (height - total) * (1f - frac.Y);
-        foreach (var (pieces, lineWidth, lineHeight, ascent) in lines)
+        using var paint = new SKPaint { IsAntialias = true };
+        foreach (var line in lines)
         {
-            float x = (width - lineWidth) * frac.X;
-            float baseline = y + (lineHeight - ascent) / 2f + ascent * 0.8f;
-            foreach (var p in pieces)
+            float lineHeight = line.Height * lineSpacing;
+            float x = (width - line.Width) * frac.X;
+            float baseline = y + (lineHeight - line.Ascent) / 2f + line.Ascent * 0.8f;
+            foreach (var p in line.Pieces)
             {
                 if (p.Icon is { } icon)
                 {
                     IconPainter?.Invoke(canvas, icon, new SKRect(x, baseline - p.Size * 0.8f, x + p.Size, baseline + p.Size * 0.2f));
                 }
-                else if (p.Shaped is { } shaped && shaped.Codepoints.Length > 0)
+                else if (p.Shaped is { Glyphs.Length: > 0 } shaped)
                 {
                     using var font = Font(p);
-                    using var paint = new SKPaint { Color = p.Color, IsAntialias = true };
                     using var builder = new SKTextBlobBuilder();
-                    var buffer = builder.AllocatePositionedRun(font, shaped.Codepoints.Length);
-                    var glyphs = new ushort[shaped.Codepoints.Length];
-                    for (int i = 0; i < glyphs.Length; i++)
-                    {
-                        glyphs[i] = (ushort)shaped.Codepoints[i];
-                    }
-                    buffer.SetGlyphs(glyphs);
+                    var buffer = builder.AllocatePositionedRun(font, shaped.Glyphs.Length);
+                    buffer.SetGlyphs(shaped.Glyphs);
                     buffer.SetPositions(shaped.Points);
                     using var blob = builder.Build();
                     if (blob is not null)
                     {
+                        paint.Color = p.Color;
                         canvas.DrawText(blob, x, baseline, paint);
                     }
                 }
@@ -115,52 +101,159 @@ public sealed class TextRasterizer : IDisposable
         return bitmap;
     }
 
-    private static SKFont Font(Piece p) => new(p.Typeface, p.Size) { Embolden = p.Bold, Subpixel = true, Edging = SKFontEdging.Antialias };
-
-    private static SKColor ToSk(EngineColor c, float alphaOfLabel)
-        => new((byte)Math.Clamp(c.R * 255f, 0, 255), (byte)Math.Clamp(c.G * 255f, 0, 255), (byte)Math.Clamp(c.B * 255f, 0, 255), (byte)Math.Clamp(c.A * 255f, 0, 255));
-
-    private void Split(string text, SKTypeface primary, string family, Action<string, SKTypeface> emit)
+    private List<Line> LayoutLines(RichText text, string family, float sizePx, EngineColor color, int wrapWidth, float sizeScale)
     {
-        var sb = new StringBuilder();
-        SKTypeface? current = null;
-        var e = StringInfo.GetTextElementEnumerator(text);
-        while (e.MoveNext())
+        var primary = Family(family);
+        var lines = new List<Line>();
+        foreach (var runs in text.Lines)
         {
-            var element = (string)e.Current;
-            int cp = char.ConvertToUtf32(element, 0);
-            var tf = Covering(cp, primary, family);
-            // Combining marks and joiners stay with the character before them.
-            if (current is not null && tf != current && (cp is 0x200C or 0x200D || char.IsWhiteSpace(element[0])))
+            var sb = new StringBuilder();
+            var runOf = new List<int>();
+            for (int r = 0; r < runs.Count; r++)
             {
-                tf = current;
+                var t = runs[r].SpriteIndex is null ? runs[r].Text : "\uFFFC";
+                sb.Append(t);
+                runOf.AddRange(Enumerable.Repeat(r, t.Length));
             }
-            if (current is not null && tf != current)
+            string s = sb.ToString();
+            if (s.Length == 0)
             {
-                emit(sb.ToString(), current);
-                sb.Clear();
+                lines.Add(new Line("", new List<Piece>(), 0f, sizePx * 1.25f, sizePx * 0.95f));
+                continue;
             }
-            current = tf;
-            sb.Append(element);
+            var context = new LineContext(s, runs, runOf, primary, family, sizePx, sizeScale, color);
+            var levels = Bidi.ResolveLevels(s, out byte paragraph);
+            var levelsAtEnd = (byte[])levels.Clone();
+            Bidi.ResetTrailingWhitespace(s, levelsAtEnd, 0, s.Length, paragraph);
+            var pieces = Itemize(context, 0, s.Length, levelsAtEnd);
+            float lineWidth = pieces.Sum(p => p.Width);
+            if (wrapWidth <= 0 || lineWidth <= wrapWidth)
+            {
+                lines.Add(Visual(s, pieces, sizePx));
+                continue;
+            }
+            var advances = new float[s.Length];
+            foreach (var p in pieces)
+            {
+                if (p.Shaped is null)
+                {
+                    advances[p.Start] += p.Width;
+                    continue;
+                }
+                for (int g = 0; g < p.Shaped.Glyphs.Length; g++)
+                {
+                    advances[p.Shaped.Clusters[g]] += p.Shaped.Advances[g];
+                }
+            }
+            var starts = LineBreaking.Wrap(s, advances, wrapWidth);
+            for (int i = 0; i < starts.Count; i++)
+            {
+                int a = starts[i];
+                int b = i + 1 < starts.Count ? starts[i + 1] : s.Length;
+                var wrapped = (byte[])levels.Clone();
+                Bidi.ResetTrailingWhitespace(s, wrapped, a, b, paragraph);
+                // Spaces where a line wraps hang past the edge: they neither count nor show.
+                int end = b;
+                while (i + 1 < starts.Count && end > a && Bidi.IsWhitespace(s[end - 1]))
+                {
+                    end--;
+                }
+                lines.Add(Visual(s[a..end], Itemize(context, a, end, wrapped), sizePx));
+            }
         }
-        if (current is not null && sb.Length > 0)
-        {
-            emit(sb.ToString(), current);
-        }
+        return lines;
     }
 
-    private SKTypeface Covering(int cp, SKTypeface primary, string family)
+    private sealed record LineContext(string Text, IReadOnlyList<TextRun> Runs, List<int> RunOf, SKTypeface Primary, string Family, float SizePx, float SizeScale, EngineColor Color);
+
+    /// <summary>The pieces of units <paramref name="start"/> to <paramref name="end"/> in logical order, shaped.</summary>
+    private List<Piece> Itemize(LineContext c, int start, int end, byte[] levels)
     {
-        if (Covers(primary, cp))
+        var s = c.Text;
+        var pieces = new List<Piece>();
+        Piece? current = null;
+        int currentRun = -1;
+        int i = start;
+        while (i < end)
         {
-            return primary;
+            int next = i + 1;
+            while (next < end && (char.IsLowSurrogate(s[next]) || IsMark(s, next)))
+            {
+                next++;
+            }
+            int r = c.RunOf[i];
+            var run = c.Runs[r];
+            if (run.SpriteIndex is { } icon)
+            {
+                float iconSize = (run.Size ?? c.SizePx / c.SizeScale) * c.SizeScale;
+                pieces.Add(new Piece { Start = i, Length = 1, Level = levels[i], Typeface = c.Primary, Size = iconSize, Icon = icon, Width = iconSize });
+                current = null;
+                i = next;
+                continue;
+            }
+            int cp = char.IsSurrogatePair(s, i) ? char.ConvertToUtf32(s, i) : s[i];
+            var tf = Covering(cp, c.Primary, c.Family);
+            // Spaces and joiners stay in the font of the stretch they are in.
+            if (current is not null && currentRun == r && current.Level == levels[i] && (Bidi.IsWhitespace(s[i]) || cp is 0x200C or 0x200D))
+            {
+                tf = current.Typeface;
+            }
+            if (current is null || currentRun != r || current.Level != levels[i] || current.Typeface != tf)
+            {
+                current = new Piece
+                {
+                    Start = i,
+                    Level = levels[i],
+                    Typeface = tf,
+                    Size = (run.Size ?? c.SizePx / c.SizeScale) * c.SizeScale,
+                    Bold = run.Bold,
+                    Color = ToSk(run.Color ?? c.Color),
+                };
+                currentRun = r;
+                pieces.Add(current);
+            }
+            current.Length = next - current.Start;
+            i = next;
         }
-        if (!fallbacks.TryGetValue((family, cp), out var tf))
+        foreach (var p in pieces)
         {
-            tf = fonts.MatchCharacter(family.Length == 0 ? DefaultFamily : family, cp) ?? primary;
-            fallbacks[(family, cp)] = tf;
+            if (p.Icon is null)
+            {
+                p.Shaped = Shaper(p.Typeface).Shape(s, p.Start, p.Length, (p.Level & 1) == 1, p.Size);
+                p.Width = p.Shaped.Width;
+            }
         }
-        return tf;
+        return pieces;
+    }
+
+    private static bool IsMark(string s, int i)
+    {
+        if (s[i] is '\u200D' || i > 0 && s[i - 1] == '\u200D')
+        {
+            return true;
+        }
+        var cat = CharUnicodeInfo.GetUnicodeCategory(s, i);
+        return cat is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark;
+    }
+
+    private static Line Visual(string text, List<Piece> logical, float sizePx)
+    {
+        var order = Bidi.VisualOrder(logical.Select(p => p.Level).ToList());
+        var pieces = order.Select(i => logical[i]).ToList();
+        float size = pieces.Count == 0 ? sizePx : pieces.Max(p => p.Size);
+        return new Line(text, pieces, pieces.Sum(p => p.Width), size * 1.25f, size * 0.95f);
+    }
+
+    private static SKFont Font(Piece p) => new(p.Typeface, p.Size) { Embolden = p.Bold, Subpixel = true, Edging = SKFontEdging.Antialias };
+
+    private static SKColor ToSk(EngineColor c)
+        => new((byte)Math.Clamp(c.R * 255f, 0, 255), (byte)Math.Clamp(c.G * 255f, 0, 255), (byte)Math.Clamp(c.B * 255f, 0, 255), (byte)Math.Clamp(c.A * 255f, 0, 255));
+
+    private static SKTypeface Covering(int cp, SKTypeface primary, string family)
+    {
+        return Coverage.GetOrAdd((family, cp), key => Covers(primary, key.Item2)
+            ? primary
+            : SKFontManager.Default.MatchCharacter(key.Item1.Length == 0 ? DefaultFamily : key.Item1, key.Item2) ?? primary);
     }
 
     private static bool Covers(SKTypeface typeface, int cp)
@@ -169,51 +262,8 @@ public sealed class TextRasterizer : IDisposable
         return font.GetGlyph(cp) != 0;
     }
 
-    private SKTypeface Family(string family)
-    {
-        var name = family.Length == 0 ? DefaultFamily : family;
-        if (!families.TryGetValue(name, out var tf))
-        {
-            tf = SKTypeface.FromFamilyName(name) ?? SKTypeface.Default;
-            families[name] = tf;
-        }
-        return tf;
-    }
+    private static SKTypeface Family(string family)
+        => Families.GetOrAdd(family.Length == 0 ? DefaultFamily : family, name => SKTypeface.FromFamilyName(name) ?? SKTypeface.Default);
 
-    private SKShaper Shaper(SKTypeface tf)
-    {
-        if (!shapers.TryGetValue(tf, out var s))
-        {
-            s = new SKShaper(tf);
-            shapers[tf] = s;
-        }
-        return s;
-    }
-
-    private static bool IsRightToLeft(IReadOnlyList<TextRun> line)
-    {
-        foreach (var run in line)
-        {
-            foreach (var ch in run.Text)
-            {
-                if (ch is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFEFC')
-                {
-                    return true;
-                }
-                if (char.IsLetter(ch))
-                {
-                    return false;
-                }
-            }
-        }
-        return false;
-    }
-
-    public void Dispose()
-    {
-        foreach (var s in shapers.Values)
-        {
-            s.Dispose();
-        }
-    }
+    private static TextShaper Shaper(SKTypeface tf) => Shapers.GetOrAdd(tf, t => new Lazy<TextShaper>(() => new TextShaper(t))).Value;
 }

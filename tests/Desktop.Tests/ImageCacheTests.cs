@@ -1,0 +1,67 @@
+using BrainQuiz.Engine.Desktop.Graphics;
+using BrainQuiz.Engine.Desktop.Startup;
+using BrainQuiz.Engine.Rendering;
+
+namespace BrainQuiz.Desktop.Tests;
+
+/// <summary>Rasterised art is kept in memory and on disk by content and size, and the start-up warm-up fills that cache.</summary>
+public sealed class ImageCacheTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("bq-images").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private FileTexture Svg(string name, string fill)
+    {
+        var path = Path.Combine(dir, name);
+        File.WriteAllText(path, $"""<svg xmlns="http://www.w3.org/2000/svg" width="40" height="20" viewBox="0 0 40 20"><rect width="40" height="20" fill="{fill}"/></svg>""");
+        return new FileTexture(name, path, ImageKind.Svg, 40, 20);
+    }
+
+    [Fact]
+    public void ArtIsRasterisedOncePerContentAndSizeAcrossLevelsAndLaunches()
+    {
+        var cache = Path.Combine(dir, "cache");
+        var red = Svg("red.svg", "#FF0000");
+        var first = new ImageRasterizer(cache);
+        var pixels = first.Rasterise(red, 80, 40);
+        Assert.Equal((255, 0, 0, 255), (pixels[0], pixels[1], pixels[2], pixels[3]));
+        first.Rasterise(red, 80, 40);
+        first.Rasterise(new FileTexture("again.svg", red.FullPath, ImageKind.Svg, 40, 20), 80, 40);
+        Assert.Equal((1, 0), (first.Rasterised, first.FromDisk));
+        first.Rasterise(red, 40, 20);
+        Assert.Equal(2, first.Rasterised);
+
+        var relaunch = new ImageRasterizer(cache);
+        Assert.Equal(pixels, relaunch.Rasterise(red, 80, 40));
+        Assert.Equal((0, 1), (relaunch.Rasterised, relaunch.FromDisk));
+
+        // The same file with new content is new art, even at the same size.
+        File.WriteAllText(red.FullPath, File.ReadAllText(red.FullPath).Replace("#FF0000", "#0000FF", StringComparison.Ordinal));
+        File.SetLastWriteTimeUtc(red.FullPath, DateTime.UtcNow.AddSeconds(5));
+        var blue = relaunch.Rasterise(red, 80, 40);
+        Assert.Equal((0, 0, 255), (blue[0], blue[1], blue[2]));
+        Assert.Equal(1, relaunch.Rasterised);
+    }
+
+    [Fact]
+    public void TheWarmUpRasterisesTheSpritesItIsGivenAtTheSizeTheyWillBeDrawn()
+    {
+        var rasterizer = new ImageRasterizer(null);
+        var art = Enumerable.Range(0, 6).Select(i => Svg($"s{i}.svg", $"#{i}0{i}0{i}0")).ToList();
+        var warm = WarmUp.Start();
+        warm.PreRasterise(rasterizer, art.Select(t => (t, 0.96f)).Append((new FileTexture("gone.svg", Path.Combine(dir, "gone.svg"), ImageKind.Svg, 4, 4), 1f)));
+        Assert.True(warm.Wait(TimeSpan.FromSeconds(60)), "the warm-up did not finish within 60 s");
+        Assert.True(warm.IsDone);
+        Assert.True(warm.Skia.IsCompletedSuccessfully && warm.Text.IsCompletedSuccessfully && warm.Yaml.IsCompletedSuccessfully);
+        Assert.Equal(6, rasterizer.Rasterised);
+
+        // What the texture cache asks for when drawing is already there.
+        foreach (var t in art)
+        {
+            var (w, h) = TextureCache.RasterSize(t, 0.96f);
+            rasterizer.Rasterise(t, w, h);
+        }
+        Assert.Equal(6, rasterizer.Rasterised);
+    }
+}
