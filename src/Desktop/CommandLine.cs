@@ -1,3 +1,4 @@
+using BrainQuiz.Game.App;
 using System.Globalization;
 
 namespace BrainQuiz.Desktop;
@@ -12,6 +13,7 @@ public sealed class CommandLine
           --frames N          run N frames, then exit
           --screenshot FILE   write a PNG of the last frame before exiting (with --frames)
           --seed N            seed of the random service
+          --level MODE/N      start straight at a level, such as Mode0/7 (for level design)
           --windowed          start in a window (the default)
           --fullscreen        start full screen
           --help              show this text
@@ -30,6 +32,8 @@ public sealed class CommandLine
     public bool FullScreen { get; private set; }
 
     public bool Help { get; private set; }
+
+    public (GameMode Mode, int Level)? Level { get; private set; }
 
     /// <summary>Parses the arguments; a bad one is reported in <paramref name="error"/>.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
@@ -87,6 +91,13 @@ public sealed class CommandLine
                         error = "--seed needs a whole number";
                     }
                     break;
+                case "--level":
+                    c.Level = ParseLevel(Next());
+                    if (c.Level is null)
+                    {
+                        error = "--level needs a level such as Mode0/7";
+                    }
+                    break;
                 default:
                     error = $"unknown option '{a}'";
                     break;
@@ -101,6 +112,17 @@ public sealed class CommandLine
             error = "--screenshot needs --frames";
         }
         return c;
+    }
+
+    private static (GameMode, int)? ParseLevel(string? text)
+    {
+        var parts = text?.Split('/');
+        if (parts is not { Length: 2 } || !Enum.TryParse<GameMode>(parts[0], out var mode) || !Enum.IsDefined(mode)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
+        {
+            return null;
+        }
+        return (mode, level);
     }
 
     private static string? Missing(string option, ref string? error)

@@ -6,6 +6,9 @@ using BrainQuiz.Engine.Diagnostics;
 using BrainQuiz.Engine.Rendering;
 using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Services;
+using BrainQuiz.Engine.Storage;
+using BrainQuiz.Game.App;
+using BrainQuiz.Game.Presentation;
 
 namespace BrainQuiz.Desktop;
 
@@ -33,7 +36,8 @@ public static class Program
         var contentDir = cl.ResolveContentDir();
         if (contentDir is null)
         {
-            MyDebug.LogWarning("No content folder found; showing the demo scene only");
+            Console.Error.WriteLine("The game's content folder was not found; pass --content DIR");
+            return 4;
         }
         var options = new DesktopOptions
         {
@@ -44,16 +48,24 @@ public static class Program
         };
         try
         {
+            using var store = KeyValueStore.Open(Path.Combine(dataDir, "player.db"), MyDebug.LogWarning);
             using var game = new DesktopGame(options, host =>
             {
-                var demoDir = Path.Combine(dataDir, "demo");
-                DemoScene.WriteAssets(demoDir);
-                var assets = new AssetDatabase(demoDir);
-                SpriteAssets.Register(assets);
-                var world = new World(new WorldServices(assets, null, cl.Seed));
+                var world = new World(new WorldServices(GameContent.Open(contentDir), store, cl.Seed) { OwnsStore = false });
                 AudioSystem.For(world).Output = host.Audio;
-                DemoScene.Build(world, LoadStartSound(contentDir));
-                warmUp.PreRasterise(host.Rasterizer, DemoScene.Art(world, host));
+                var haptics = world.AddSystem(new GamePadHaptics());
+                HapticsSystem.For(world).Output = haptics;
+                if (cl.Level is { } level)
+                {
+                    world.LoadScene(GameContent.MainScene);
+                    var start = world.CreateObject("StartAtLevel").AddComponent<StartAtLevel>();
+                    (start.mode, start.level) = level;
+                }
+                else
+                {
+                    world.LoadScene(GameContent.LaunchScene);
+                }
+                warmUp.PreRasterise(host.Rasterizer, WarmUp.Art(world, host));
                 return world;
             });
             game.Run();
@@ -67,24 +79,6 @@ public static class Program
         finally
         {
             MyDebug.SetLogFile(null);
-        }
-    }
-
-    private static AudioClip? LoadStartSound(string? contentDir)
-    {
-        if (contentDir is null)
-        {
-            return null;
-        }
-        var path = Path.Combine(contentDir, "sounds", DemoScene.StartSound);
-        try
-        {
-            return AudioClip.FromWav(DemoScene.StartSound, File.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is IOException or ContentException)
-        {
-            MyDebug.LogWarning($"The demo's start sound {path} cannot be played: {e.Message}");
-            return null;
         }
     }
 }

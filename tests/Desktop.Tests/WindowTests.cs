@@ -54,39 +54,62 @@ public sealed class WindowTests : IDisposable
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
-    [DisplayFact]
-    public void TheWindowDrawsTheDemoSceneWhereItsElementsStandAndPlaysItsStartSound()
+    private static SKBitmap Screenshot(string path)
     {
-        var shot = Path.Combine(dataDir, "shot.png");
+        var bitmap = SKBitmap.Decode(path);
+        Assert.NotNull(bitmap);
+        Assert.Equal((540, 960), (bitmap.Width, bitmap.Height));
+        return bitmap;
+    }
+
+    [DisplayFact]
+    public void TheWindowOpensOnTheLoadingScreen()
+    {
+        var shot = Path.Combine(dataDir, "launch.png");
+        var (code, output) = Run("--data-dir", dataDir, "--frames", "20", "--screenshot", shot, "--seed", "3");
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        using var bitmap = Screenshot(shot);
+        // Window pixels from the top left; the 1080 x 1920 reference is drawn at half size.
+        AssertNear(bitmap, 20, 100, 0xFF, 0x79, 0x32, "background");
+        AssertNear(bitmap, 460, 780, 0xD9, 0x5A, 0x1B, "the loading bar's empty end");
+        Assert.True(CountNear(bitmap, 0xFF, 0xFF, 0xFF, new SKRectI(40, 420, 500, 520)) > 500, "no white title on the loading screen");
+    }
+
+    [DisplayFact]
+    public void AfterLoadingTheGameTakesOverAndIsHeard()
+    {
+        var shot = Path.Combine(dataDir, "game.png");
         var wave = Path.Combine(dataDir, "out.wav");
         var (code, output) = RunWithSound($"[general]\ndrivers = wave\nsample-type = int16\n[wave]\nfile = {wave}\n",
-            "--data-dir", dataDir, "--frames", "20", "--screenshot", shot, "--seed", "3");
+            "--data-dir", dataDir, "--frames", "300", "--screenshot", shot, "--seed", "3");
         Assert.True(code == 0, $"exit code {code}: {output}");
 
         var (samples, peak) = WaveLoudness(wave);
-        // The start sound peaks near -5 dBFS; a tenth of full scale is far above dither or noise.
+        // The music peaks far above a tenth of full scale; dither or noise never reaches it.
         Assert.True(peak > 0.1f, $"the written sound is silent: peak {peak:0.####} over {samples} samples");
-        using var bitmap = SKBitmap.Decode(shot);
-        Assert.NotNull(bitmap);
-        Assert.Equal((540, 960), (bitmap.Width, bitmap.Height));
+        using var bitmap = Screenshot(shot);
+        AssertNear(bitmap, 8, 700, 0xBD, 0xE7, 0xFF, "the main scene's sky");
+        // Orange is only an accent of the game's screens; the loading screen is filled with it.
+        Assert.True(CountNear(bitmap, 0xFF, 0x79, 0x32, new SKRectI(0, 0, 540, 960)) < 5000, "the loading screen is still up");
+        Assert.True(Directory.EnumerateFiles(Path.Combine(dataDir, "cache", "images")).Any(), "no rasterised art was cached on disk");
+        Assert.True(File.Exists(Path.Combine(dataDir, "player.db")), "the player store was not created");
+    }
 
-        var colours = new HashSet<SKColor>();
-        for (int y = 0; y < bitmap.Height; y += 7)
+    private static int CountNear(SKBitmap bitmap, byte r, byte g, byte b, SKRectI area)
+    {
+        int n = 0;
+        for (int y = area.Top; y < area.Bottom; y++)
         {
-            for (int x = 0; x < bitmap.Width; x += 7)
+            for (int x = area.Left; x < area.Right; x++)
             {
-                colours.Add(bitmap.GetPixel(x, y));
+                var c = bitmap.GetPixel(x, y);
+                if (Math.Abs(c.Red - r) <= 12 && Math.Abs(c.Green - g) <= 12 && Math.Abs(c.Blue - b) <= 12)
+                {
+                    n++;
+                }
             }
         }
-        Assert.True(colours.Count > 20, $"only {colours.Count} colours: the frame looks blank");
-
-        // Positions in window pixels from the top left: 96 pixels per world unit, the camera at the origin.
-        AssertNear(bitmap, 20, 700, 0xF2, 0xED, 0xE0, "background");
-        AssertNear(bitmap, 270, 307, 0x20, 0x60, 0xD0, "SVG circle");
-        AssertNear(bitmap, 222, 528, 0xD9, 0x1A, 0x1A, "sprite inside the mask's painted half");
-        AssertNear(bitmap, 318, 528, 0xF2, 0xED, 0xE0, "sprite hidden outside the mask's painted half");
-        AssertNear(bitmap, 140, 864, 0xFF, 0x79, 0x32, "button");
-        Assert.True(Directory.EnumerateFiles(Path.Combine(dataDir, "cache", "images")).Any(), "the rasterised SVG was not cached on disk");
+        return n;
     }
 
     [DisplayFact]
@@ -108,6 +131,12 @@ public sealed class WindowTests : IDisposable
         var (bad, message) = Run("--frames", "zero");
         Assert.Equal(2, bad);
         Assert.Contains("--frames needs a positive whole number", message);
+        foreach (var level in new[] { "Mode9/1", "Mode0/0", "Mode0", "mode0/x" })
+        {
+            var (badLevel, why) = Run("--level", level);
+            Assert.Equal(2, badLevel);
+            Assert.Contains("--level needs a level such as Mode0/7", why);
+        }
     }
 
     /// <summary>The sample count and peak (0 to 1) of a 16-bit PCM WAV file; the sizes in its header are not trusted, as a killed writer leaves them unset.</summary>

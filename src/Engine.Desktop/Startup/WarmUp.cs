@@ -3,7 +3,9 @@ using BrainQuiz.Engine.Data;
 using BrainQuiz.Engine.Desktop.Graphics;
 using BrainQuiz.Engine.Desktop.Text;
 using BrainQuiz.Engine.Diagnostics;
+using BrainQuiz.Engine.Cameras;
 using BrainQuiz.Engine.Rendering;
+using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Text;
 using SkiaSharp;
 using Svg.Skia;
@@ -138,5 +140,18 @@ public sealed class WarmUp
     {
         var root = TemplateReader.ParseDocument("warm-up.yaml", "name: WarmUp\nactive: false\ntransform: { position: [0, 0] }\nchildren:\n  - name: Child\n");
         new TemplateReader("warm-up.yaml", AssetDatabase.Empty).ReadTemplate(root);
+    }
+
+    /// <summary>The art of the sprites in <paramref name="world"/> at the size the window draws them.</summary>
+    public static IEnumerable<(FileTexture Texture, float PixelScale)> Art(World world, DesktopGame window)
+    {
+        float size = Camera.Main?.orthographicSize ?? 5f;
+        foreach (var s in world.FindAll<SpriteRenderer>())
+        {
+            if (s.sprite?.Texture is FileTexture file)
+            {
+                yield return (file, window.WorldPixelScale(s.sprite, size, s.Transform.LossyScale.X));
+            }
+        }
     }
 }
