@@ -48,22 +48,24 @@ public static class Program
         };
         try
         {
-            using var store = KeyValueStore.Open(Path.Combine(dataDir, "player.db"), MyDebug.LogWarning);
+            // The store, the first scene's data and the component table load while the window opens.
+            var assets = GameContent.Open(contentDir);
+            string firstScene = cl.Level is null ? GameContent.LaunchScene : GameContent.MainScene;
+            var opening = Task.Run(() => KeyValueStore.Open(Path.Combine(dataDir, "player.db"), MyDebug.LogWarning));
+            var parsing = Task.Run(() => assets.LoadScene(firstScene));
+            using var store = new StoreHandle(opening);
             using var game = new DesktopGame(options, host =>
             {
-                var world = new World(new WorldServices(GameContent.Open(contentDir), store, cl.Seed) { OwnsStore = false });
+                parsing.Wait();
+                var world = new World(new WorldServices(assets, store.Store, cl.Seed) { OwnsStore = false });
                 AudioSystem.For(world).Output = host.Audio;
                 var haptics = world.AddSystem(new GamePadHaptics());
                 HapticsSystem.For(world).Output = haptics;
+                world.LoadScene(firstScene);
                 if (cl.Level is { } level)
                 {
-                    world.LoadScene(GameContent.MainScene);
                     var start = world.CreateObject("StartAtLevel").AddComponent<StartAtLevel>();
                     (start.mode, start.level) = level;
-                }
-                else
-                {
-                    world.LoadScene(GameContent.LaunchScene);
                 }
                 warmUp.PreRasterise(host.Rasterizer, WarmUp.Art(world, host));
                 return world;
