@@ -14,7 +14,7 @@ public sealed class LocalizationContentTests
         "/Common/YouReceived", "/Common/AvailableNextUpdateText", "/Common/UnlockEmojiMode", "/Common/WatchAds",
         "/Common/FreeSpinIn", "/Common/DayText", "/Common/FreeHeroText", "/Daily/Day", "/FinishMode/KeepPlayingText",
         "/Hint/ColorPicture", "/Hint/CorrectGroup", "/Hint/TwoCard", "/Hint/MatchShadow", "/Hint/SortObject",
-        "/Hint/MatchTwo", "/Settings/VersionText", "/Shop/NotEnoughMoney",
+        "/Hint/MatchTwo", "/Settings/VersionText", "/Shop/NotEnoughMoney", "/Common/NoAdsText", "/Pack/Title", "/Pack/ComingSoon",
     };
 
     /// <summary>Texts that are rightly the same word as in English.</summary>

@@ -10,6 +10,8 @@ public class CoinManager : Component
 
     public event Action<int>? CoinChanged;
 
+    public event Action<int>? HintChanged;
+
     protected override void Awake() => Instance ??= this;
 
     public int Coin => PrefInfo.GetCoin();
@@ -18,5 +20,13 @@ public class CoinManager : Component
     {
         PrefInfo.AddCoin(amount);
         CoinChanged?.Invoke(PrefInfo.GetCoin());
+    }
+
+    public int Hint => PrefInfo.TotalHint();
+
+    public void AddHint(int amount)
+    {
+        PrefInfo.SetHint(PrefInfo.TotalHint() + amount);
+        HintChanged?.Invoke(PrefInfo.TotalHint());
     }
 }

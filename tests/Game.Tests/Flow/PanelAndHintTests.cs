@@ -150,9 +150,11 @@ public sealed class PanelAndHintTests : FlowWorld
     [Fact]
     public void ClickingTheHudHintButtonReachesTheInterfaceNotTheLevel()
     {
+        // Paid for already, so the hint opens without an advert.
+        game.Store.SetInt("Hint_Mode0_3", 1);
         var host = Launch(unlocked: 3);
         host.StepSeconds(0.5f);
-        var button = GameUI.Instance!.GameObject.Transform.Find("TopBar/HintButton")!.GameObject;
+        var button = GameUI.Instance!.GameObject.Transform.Find("TopBar/AdsButtons/HintButton")!.GameObject;
         var centre = button.GetComponent<UiRect>()!.GetScreenRect().Center;
         host.PointerMoveScreen(centre);
         host.Step();

@@ -1,0 +1,72 @@
+using BrainQuiz.Engine.UI;
+using BrainQuiz.Game.App;
+using BrainQuiz.Game.Presentation;
+using BrainQuiz.Game.Services;
+
+namespace BrainQuiz.Game.Ui;
+
+/// <summary>
+/// A message box with a title. It also tells the player when a rewarded advert was asked for and
+/// none could be shown, so a hint, skip or prize that did not come is never a silent tap.
+/// </summary>
+public class MessagePanel : Panel
+{
+    public static MessagePanel? Instance;
+
+    public Label? messageText;
+    public Label? titleText;
+
+    [NonSerialized]
+    private MasterControl? adverts;
+
+    public override void PostInit()
+    {
+        Instance = this;
+        adverts = MasterControl.Instance;
+        if (adverts is not null)
+        {
+            adverts.RewardedRefused += ShowNoAdvert;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (adverts is not null)
+        {
+            adverts.RewardedRefused -= ShowNoAdvert;
+        }
+    }
+
+    public void SetUp(string message, string title, bool overrideBack)
+    {
+        if (messageText is not null)
+        {
+            messageText.font = LocalizationManager.DefaultFont;
+            messageText.text = message;
+        }
+        if (titleText is not null)
+        {
+            titleText.font = LocalizationManager.DefaultFont;
+            titleText.text = title;
+        }
+        this.overrideBack = overrideBack;
+        Show();
+        if (GameController.Instance is { } gc)
+        {
+            gc.canTap = false;
+        }
+    }
+
+    public void ShowNoAdvert() =>
+        SetUp(LocalizationManager.GetText("/Common/NoAdsText"), LocalizationManager.GetText("/Common/MessageText"), false);
+
+    public override void Deactive()
+    {
+        base.Deactive();
+        if (GameController.Instance is { } gc)
+        {
+            gc.canTap = true;
+        }
+        SoundManager.Instance?.PlaySFX(SFX.clickSFX, 1f, 0f);
+    }
+}

@@ -1,0 +1,240 @@
+using BrainQuiz.Engine.Input;
+using BrainQuiz.Engine.Timing;
+using BrainQuiz.Game.App;
+using BrainQuiz.Game.Data;
+using BrainQuiz.Game.Presentation;
+using BrainQuiz.Game.Services;
+using BrainQuiz.Game.Ui;
+
+namespace BrainQuiz.Game.Tests.Ui;
+
+public sealed class HudTests : HudWorld
+{
+    private static GameUI Hud => GameUI.Instance!;
+
+    private static List<string> Events => AnalyticsManager.Instance!.LoggedEvents;
+
+    private static MessagePanel Message => MessagePanel.Instance!;
+
+    [Theory]
+    [InlineData(GameMode.Mode0, "Text", "12", true, true)]
+    [InlineData(GameMode.Mode0, "NoHint", "12", true, false)]
+    [InlineData(GameMode.Mode2, "Text", "4", false, false)]
+    [InlineData(GameMode.Mode1, "Text", "1", false, true)]
+    public void TheLevelLabelQuestionAndHintButtonFollowTheMode(GameMode mode, string hint, string shown, bool question, bool hintButton)
+    {
+        game.WriteLevel("Mode0/12", GameFixture.ScriptedLevel("Level12", hint: hint));
+        game.WriteLevel("Mode2/4", GameFixture.ScriptedLevel("Car4", hint: hint));
+        game.WriteLevel("Mode1/Pack 0/0", GameFixture.ScriptedLevel("Snake0", hint: hint));
+        Launch(unlocked: 12);
+        switch (mode)
+        {
+            case GameMode.Mode0: Gc.SetUp(12, mode, false, false); break;
+            case GameMode.Mode2: Gc.SetUp(4, mode, false, false); break;
+            default: Gc.PlayPack(0, 3); break;
+        }
+
+        Assert.True(Hud.GameObject.ActiveSelf);
+        Assert.Equal(LevelWord + " " + shown, Hud.challengeLevelText!.text);
+        Assert.Equal(question, Hud.questionText!.GameObject.ActiveSelf);
+        if (question)
+        {
+            Assert.Equal(Question, Hud.questionText.text);
+        }
+        Assert.Equal(hintButton, Hud.hintButton!.ActiveSelf);
+        Assert.True(Hud.adsBtnObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ALanguageSwitchRewritesTheLabelAndTheQuestion()
+    {
+        Launch(unlocked: 12);
+        Gc.SetUp(12, GameMode.Mode0, false, false);
+        Gc.SetUp(12, GameMode.Mode0, false, false);
+
+        LocalizationManager.SetLanguage("fr");
+
+        Assert.Equal(QuestionFr, Hud.questionText!.text);
+        Assert.Equal(Text("/Common/LevelText") + " 12", Hud.challengeLevelText!.text);
+        Assert.StartsWith("Niveau", Hud.challengeLevelText.text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AHintIsPaidOnceAndARefusedAdvertSaysSoOnScreen()
+    {
+        var host = Launch(unlocked: 5);
+        int refusals = 0;
+        MasterControl.Instance!.RewardedRefused += () => refusals++;
+
+        Hud.Hint();
+        Assert.Equal(1, refusals);
+        Assert.False(HintPanel.Instance!.GameObject.ActiveSelf);
+        Assert.True(Message.GameObject.ActiveSelf);
+        Assert.Equal(Text("/Common/NoAdsText"), Message.messageText!.text);
+        Assert.NotEqual("", Message.messageText.text);
+        Assert.Equal(0, game.Store.GetInt("Hint_Mode0_5", 0));
+        Message.Close();
+        host.StepSeconds(0.3f);
+        Assert.False(Message.GameObject.ActiveSelf);
+        Assert.True(Gc.canTap);
+
+        MasterControl.Instance.adsState = AdsState.UnlockAll;
+        Hud.Hint();
+        Assert.True(HintPanel.Instance.GameObject.ActiveSelf);
+        Assert.Equal(1, game.Store.GetInt("Hint_Mode0_5", 0));
+        HintPanel.Instance.Deactive();
+
+        // Paid for: no advert is asked for again, even where none would be shown.
+        MasterControl.Instance.adsState = AdsState.AdsProduction;
+        Hud.Hint();
+        Assert.True(HintPanel.Instance.GameObject.ActiveSelf);
+        Assert.Equal(1, refusals);
+        Assert.False(Message.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(AdsState.UnlockAll, true)]
+    [InlineData(AdsState.AdsProduction, false)]
+    public void SkipWinsTheLevelOnlyWhenTheAdvertIsGranted(AdsState state, bool wins)
+    {
+        var host = Launch(unlocked: 5);
+        MasterControl.Instance!.adsState = state;
+
+        Hud.Skip();
+        host.StepSeconds(1.2f);
+
+        Assert.Equal(wins, Gc.isLevelDone);
+        Assert.Equal(wins ? 6 : 5, PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0));
+        Assert.Equal(wins, ResultPanel.Instance!.GameObject.ActiveSelf);
+        Assert.Equal(!wins, Message.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void RetryRestartsAnOpenLevelAndIsIgnoredOnceTheLevelIsWon()
+    {
+        var host = Launch(unlocked: 5);
+        var first = Map.content;
+        Hud.Retry();
+        Assert.NotSame(first, Map.content);
+        Assert.Contains("LEVEL_REPLAY_INGAME_0_005", Events);
+        int plays = Gc.playCount;
+
+        Win();
+        var won = Map.content;
+        Hud.Retry();
+        Hud.OpenPackSelect();
+        host.StepSeconds(1.2f);
+
+        Assert.Equal(plays, Gc.playCount);
+        Assert.Same(won, Map.content);
+        Assert.Single(Events, e => e.StartsWith("LEVEL_REPLAY_INGAME_", StringComparison.Ordinal));
+        Assert.True(ResultPanel.Instance!.GameObject.ActiveSelf);
+        Assert.False(Message.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ThePackButtonSaysPacksAreComingWhileTheLevelIsOpen()
+    {
+        Launch(unlocked: 5);
+        Hud.OpenPackSelect();
+        Assert.True(Message.GameObject.ActiveSelf);
+        Assert.Equal(Text("/Pack/ComingSoon"), Message.messageText!.text);
+        Assert.Equal(Text("/Pack/Title"), Message.titleText!.text);
+        Assert.False(Gc.canTap);
+    }
+
+    private sealed class RecordingHaptics : IHaptics
+    {
+        public List<float> Pulses { get; } = new();
+
+        public void Pulse(float strength, float seconds) => Pulses.Add(seconds);
+
+        public void Cancel() { }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void TheClapComesASecondAfterTheResultIsAskedForAndTheHapticObeysTheSetting(int vibration)
+    {
+        game.Store.SetInt("Vibration", vibration);
+        var host = Launch(unlocked: 5);
+        var haptics = new RecordingHaptics();
+        HapticsSystem.For(host.World).Output = haptics;
+
+        Script.OnFinish();
+        double won = host.World.Clock.GameTime;
+        host.StepSeconds(2f);
+
+        // The controller asks for the result half a second after the win.
+        double clap = game.Audio.Started.Single(e => e.Clip!.Name == "clap").GameTime - won;
+        Assert.InRange(clap, 1.5 - 1e-6, 1.5 + host.FrameTime + 1e-6);
+        Assert.Equal(vibration == 1 ? new[] { 0.04f, 0.07f } : [], haptics.Pulses);
+        Assert.False(Hud.GameObject.ActiveSelf);
+        Assert.False(Hud.canBack);
+        Assert.True(ResultPanel.Instance!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ANewLevelDuringTheWinTransitionCancelsIt()
+    {
+        var host = Launch(unlocked: 5);
+        Win();
+        host.StepSeconds(0.7f);
+        Gc.SetUp(3, GameMode.Mode0, false, false);
+        host.StepSeconds(1f);
+
+        Assert.True(Hud.GameObject.ActiveSelf);
+        Assert.True(Hud.canBack);
+        Assert.False(ResultPanel.Instance!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ThePausePanelStopsTheLevelAndTheBackKeyResumesIt()
+    {
+        var host = Launch(unlocked: 5);
+        Hud.OpenPause();
+        var pause = PausePanel.Instance!;
+        Assert.True(pause.GameObject.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(Gc.canTap);
+        Assert.Equal(1, MasterControl.Instance!.InterstitialRequests);
+
+        host.StepSeconds(1.2f);
+        host.PressKey(KeyCode.Escape);
+        host.StepSeconds(0.3f);
+
+        Assert.False(pause.GameObject.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(Gc.canTap);
+        Assert.True(Hud.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void HomeFromTheHudAndFromThePausePanelEndsTheLevel()
+    {
+        var host = Launch(unlocked: 5);
+        Hud.OpenPause();
+        PausePanel.Instance!.BackHome();
+        host.StepSeconds(0.5f);
+        Assert.False(Hud.GameObject.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(Gc.isPlaying);
+
+        Gc.SetUp(5, GameMode.Mode0, false, false);
+        Hud.ToHome();
+        Assert.False(Hud.GameObject.ActiveSelf);
+        Assert.False(Gc.isPlaying);
+    }
+
+    [Fact]
+    public void DeactiveTakesTheHudOffTheTopOfTheBackStack()
+    {
+        Launch(unlocked: 5);
+        var back = BackButtonController.Instance!;
+        back.Register(Hud, false);
+        Hud.Deactive();
+        Assert.DoesNotContain(Hud, back.stack);
+        Assert.True(Hud.gameUIAnim!.Enabled);
+    }
+}
