@@ -124,19 +124,8 @@ public sealed class ContentChecks
         {
             templates++;
             var scalars = Scalars(path);
-            Template template;
-            try
+            if (TryLoad(path, assets.LoadTemplate) is not { } template)
             {
-                template = assets.LoadTemplate(path);
-            }
-            catch (ContentException e)
-            {
-                Problems(e);
-                continue;
-            }
-            catch (Exception e)
-            {
-                Problem(Display(path), 0, $"cannot load: {e.GetType().Name}: {e.Message}");
                 continue;
             }
             if (template.Solution is null)
@@ -151,25 +140,32 @@ public sealed class ContentChecks
         }
     }
 
+    /// <summary>The loaded file, or null with its problems reported.</summary>
+    private T? TryLoad<T>(string path, Func<string, T> load) where T : class
+    {
+        try
+        {
+            return load(path);
+        }
+        catch (ContentException e)
+        {
+            Problems(e);
+        }
+        catch (Exception e)
+        {
+            Problem(Display(path), 0, $"cannot load: {e.GetType().Name}: {e.Message}");
+        }
+        return null;
+    }
+
     private void CheckScenes()
     {
         foreach (string path in ContentFiles("scenes", SearchOption.TopDirectoryOnly))
         {
             scenes++;
             var scalars = Scalars(path);
-            SceneDefinition scene;
-            try
+            if (TryLoad(path, p => assets.LoadScene(p)) is not { } scene)
             {
-                scene = assets.LoadScene(path);
-            }
-            catch (ContentException e)
-            {
-                Problems(e);
-                continue;
-            }
-            catch (Exception e)
-            {
-                Problem(Display(path), 0, $"cannot load: {e.GetType().Name}: {e.Message}");
                 continue;
             }
             Texts(path, scalars, scene.Roots.SelectMany(AuthoredStrings.Of));
