@@ -11,7 +11,8 @@ public sealed class CommandLine
           --data-dir DIR      player data and logs (default: $XDG_DATA_HOME/brainquiz or ~/.local/share/brainquiz)
           --content DIR       the content folder (default: content/ next to the program or above it, beside BrainQuiz.sln)
           --frames N          run N frames, then exit
-          --screenshot FILE   write a PNG of the last frame before exiting (with --frames)
+          --seconds S         run S seconds in real time, then exit
+          --screenshot FILE   write a PNG of the last frame before exiting (with --frames or --seconds)
           --seed N            seed of the random service
           --level MODE/N      start straight at a level, such as Mode0/7 (for level design)
           --windowed          start in a window (the default)
@@ -26,6 +27,8 @@ public sealed class CommandLine
     public int Frames { get; private set; }
 
     public string? Screenshot { get; private set; }
+
+    public float Seconds { get; private set; }
 
     public int? Seed { get; private set; }
 
@@ -81,6 +84,16 @@ public sealed class CommandLine
                         error = "--frames needs a positive whole number";
                     }
                     break;
+                case "--seconds":
+                    if (float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float secs) && secs > 0)
+                    {
+                        c.Seconds = secs;
+                    }
+                    else
+                    {
+                        error = "--seconds needs a positive number";
+                    }
+                    break;
                 case "--seed":
                     if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s))
                     {
@@ -107,9 +120,9 @@ public sealed class CommandLine
                 return c;
             }
         }
-        if (c.Screenshot is not null && c.Frames == 0)
+        if (c.Screenshot is not null && c.Frames == 0 && c.Seconds == 0)
         {
-            error = "--screenshot needs --frames";
+            error = "--screenshot needs --frames or --seconds";
         }
         return c;
     }

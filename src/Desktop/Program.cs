@@ -43,6 +43,7 @@ public static class Program
         {
             FullScreen = cl.FullScreen,
             Frames = cl.Frames,
+            Seconds = cl.Seconds,
             ScreenshotPath = cl.Screenshot,
             ImageCacheDirectory = Path.Combine(dataDir, "cache", "images"),
         };

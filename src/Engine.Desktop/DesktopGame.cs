@@ -37,6 +37,8 @@ public sealed class DesktopGame : Game
     private readonly Task<IAudioOutput> audioOpening;
 
     /// <summary><paramref name="createWorld"/> runs once the device, textures and <see cref="Audio"/> are ready.</summary>
+    private readonly System.Diagnostics.Stopwatch running = System.Diagnostics.Stopwatch.StartNew();
+
     public DesktopGame(DesktopOptions options, Func<DesktopGame, World> createWorld)
     {
         this.options = options;
@@ -188,7 +190,7 @@ public sealed class DesktopGame : Game
         }
         frames++;
         base.Draw(gameTime);
-        if (options.Frames > 0 && frames >= options.Frames)
+        if (options.Frames > 0 && frames >= options.Frames || options.Seconds > 0 && running.Elapsed.TotalSeconds >= options.Seconds)
         {
             if (options.ScreenshotPath is not null && !screenshotTaken)
             {

@@ -15,6 +15,9 @@ public sealed class DesktopOptions
     /// <summary>Where to write a PNG of the last frame before exiting.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>When above 0, run in real time for this many seconds, then exit (after the screenshot, if any).</summary>
+    public float Seconds { get; set; }
+
     /// <summary>Where rasterised images are kept between launches.</summary>
     public string? ImageCacheDirectory { get; set; }
 

@@ -95,6 +95,71 @@ public sealed class WindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dataDir, "player.db")), "the player store was not created");
     }
 
+    [DisplayFact]
+    public void LevelOnePlayedWithTheRealMouseEndsOnTheWinPanel()
+    {
+        Assert.True(RealMouse.Available, "xdotool is needed to move the real mouse (the test script installs it)");
+        string content = BrainQuiz.Game.App.GameContent.Find(AppContext.BaseDirectory)!;
+        var solution = BrainQuiz.Game.App.GameContent.Open(content).LoadTemplate("levels/Mode0/1").Solution!;
+        var shot = Path.Combine(dataDir, "won.png");
+        using var game = Start("--data-dir", dataDir, "--seconds", "11", "--screenshot", shot);
+        var mouse = new RealMouse(RealMouse.FindWindow("Brain Quiz", TimeSpan.FromSeconds(30)), ToWindow);
+        mouse.Focus();
+        // The loading screen lasts 2.4 s and the start-up decision another 0.5 s; the cover then fades.
+        WaitForLog("LEVEL_0_001", TimeSpan.FromSeconds(30));
+        Thread.Sleep(800);
+        mouse.Play(solution);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not exit");
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}");
+
+        Assert.Contains(File.ReadAllLines(LogFile), l => l.Contains("LEVEL_WIN_001", StringComparison.Ordinal));
+        using var bitmap = Screenshot(shot);
+        // The win panel: its cream body fills the middle, its green next button sits low in it.
+        Assert.True(CountNear(bitmap, 0xFF, 0xF8, 0xEC, new SKRectI(60, 300, 480, 700)) > 20000, "no win panel in the middle of the window");
+        Assert.True(CountNear(bitmap, 0x5B, 0xD1, 0x6B, new SKRectI(60, 560, 480, 900)) > 2000, "no green button on the win panel");
+    }
+
+    // The window shows the 1080 x 1920 reference at half size; the camera sees 19.2 units in height.
+    private static (int X, int Y) ToWindow(System.Numerics.Vector2 world) =>
+        ((int)MathF.Round(270 + world.X * 50), (int)MathF.Round(480 - world.Y * 50));
+
+    private string LogFile => Path.Combine(dataDir, "logs", "brainquiz.log");
+
+    private void WaitForLog(string text, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (File.Exists(LogFile))
+            {
+                using var reader = new StreamReader(new FileStream(LogFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+                if (reader.ReadToEnd().Contains(text, StringComparison.Ordinal))
+                {
+                    return;
+                }
+            }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"'{text}' never appeared in the game's log");
+    }
+
+    private Process Start(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(ProgramPath());
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        psi.Environment["XDG_DATA_HOME"] = dataDir;
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
     private static int CountNear(SKBitmap bitmap, byte r, byte g, byte b, SKRectI area)
     {
         int n = 0;
