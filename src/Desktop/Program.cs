@@ -53,7 +53,7 @@ public static class Program
             var assets = GameContent.Open(contentDir);
             string firstScene = cl.Level is null ? GameContent.LaunchScene : GameContent.MainScene;
             var opening = Task.Run(() => KeyValueStore.Open(Path.Combine(dataDir, "player.db"), MyDebug.LogWarning));
-            var parsing = Task.Run(() => assets.LoadScene(firstScene));
+            var parsing = Task.Run(() => assets.LoadScene(firstScene).Prepare());
             using var store = new StoreHandle(opening);
             using var game = new DesktopGame(options, host =>
             {

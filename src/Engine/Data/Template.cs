@@ -47,6 +47,34 @@ public sealed class SceneDefinition : IAsset
 
     public IReadOnlyList<string> ExecutionOrder { get; }
 
+    /// <summary>
+    /// Builds, on the calling thread, what the first copy of this scene would otherwise build on
+    /// the main thread: the compiled copiers of its component types and the table of static
+    /// fields a new world clears. Safe to call from a worker while another thread runs a world.
+    /// </summary>
+    public void Prepare()
+    {
+        var types = new HashSet<Type>();
+        var stack = new Stack<GameObject>(Roots);
+        while (stack.Count > 0)
+        {
+            var go = stack.Pop();
+            foreach (var c in go.Components)
+            {
+                types.Add(c.GetType());
+            }
+            foreach (var child in go.Transform.Children)
+            {
+                stack.Push(child.GameObject);
+            }
+        }
+        foreach (var t in types)
+        {
+            ComponentCopier.Prepare(t);
+        }
+        StaticState.Prepare();
+    }
+
     /// <summary>Copies every top object into <paramref name="world"/>; all are committed before any wakes.</summary>
     public IReadOnlyList<GameObject> Instantiate(World world)
     {

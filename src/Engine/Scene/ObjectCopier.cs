@@ -125,6 +125,13 @@ internal static class ComponentCopier
 
     public static Component Create(Type type) => (Component)Factories.GetOrAdd(type, BuildFactory)();
 
+    /// <summary>Compiles the copier and factory of <paramref name="type"/> ahead of its first copy.</summary>
+    public static void Prepare(Type type)
+    {
+        For(type);
+        Factories.GetOrAdd(type, BuildFactory);
+    }
+
     public static object CreateObject(Type type) => Factories.GetOrAdd(type, BuildFactory)();
 
     private static Func<object> BuildFactory(Type type)

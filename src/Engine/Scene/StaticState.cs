@@ -13,20 +13,32 @@ internal static class StaticState
     private static readonly object Gate = new();
     private static readonly Dictionary<Assembly, FieldInfo[]> Fields = new();
 
-    public static void ResetAll()
+    /// <summary>Reads the static fields of every loaded assembly built on the engine ahead of the first world.</summary>
+    public static void Prepare()
+    {
+        foreach (var asm in GameAssemblies())
+        {
+            FieldsOf(asm);
+        }
+    }
+
+    private static IEnumerable<Assembly> GameAssemblies()
     {
         var engine = typeof(EngineObject).Assembly;
         var engineName = engine.GetName().Name;
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (asm.IsDynamic)
+            if (!asm.IsDynamic && (asm == engine || asm.GetReferencedAssemblies().Any(r => r.Name == engineName)))
             {
-                continue;
+                yield return asm;
             }
-            if (asm != engine && !asm.GetReferencedAssemblies().Any(r => r.Name == engineName))
-            {
-                continue;
-            }
+        }
+    }
+
+    public static void ResetAll()
+    {
+        foreach (var asm in GameAssemblies())
+        {
             foreach (var f in FieldsOf(asm))
             {
                 if (f.FieldType == typeof(StaticEvent))
