@@ -28,6 +28,9 @@ public class GameUI : Panel
 
     public Label? challengeLevelText;
     public Label? questionText;
+
+    /// <summary>The plate behind the question, shown and hidden with it.</summary>
+    public GameObject? questionPlate;
     public GameObject? hintButton;
     public GameObject? adsBtnObj;
     public Animator? gameUIAnim;
@@ -82,6 +85,7 @@ public class GameUI : Panel
         {
             bool firstMode = gc?.currentMode == GameMode.Mode0;
             questionText.GameObject.SetActive(firstMode);
+            questionPlate?.SetActive(firstMode);
             if (firstMode)
             {
                 questionText.font = LocalizationManager.DefaultFont;

@@ -37,6 +37,7 @@ public sealed class HudTests : HudWorld
         Assert.True(Hud.GameObject.ActiveSelf);
         Assert.Equal(LevelWord + " " + shown, Hud.challengeLevelText!.text);
         Assert.Equal(question, Hud.questionText!.GameObject.ActiveSelf);
+        Assert.Equal(question, Hud.questionPlate!.ActiveSelf);
         if (question)
         {
             Assert.Equal(Question, Hud.questionText.text);
