@@ -88,7 +88,8 @@ public sealed class WindowTests : IDisposable
         // The music peaks far above a tenth of full scale; dither or noise never reaches it.
         Assert.True(peak > 0.1f, $"the written sound is silent: peak {peak:0.####} over {samples} samples");
         using var bitmap = Screenshot(shot);
-        AssertNear(bitmap, 8, 700, 0xBD, 0xE7, 0xFF, "the main scene's sky");
+        // A new player lands in level 1: the HUD's question plate stands under the top bar.
+        Assert.True(CountNear(bitmap, 0xFF, 0xF8, 0xEC, new SKRectI(30, 130, 510, 220)) > 10000, "no question plate: the level did not start");
         // Orange is only an accent of the game's screens; the loading screen is filled with it.
         Assert.True(CountNear(bitmap, 0xFF, 0x79, 0x32, new SKRectI(0, 0, 540, 960)) < 5000, "the loading screen is still up");
         Assert.True(Directory.EnumerateFiles(Path.Combine(dataDir, "cache", "images")).Any(), "no rasterised art was cached on disk");

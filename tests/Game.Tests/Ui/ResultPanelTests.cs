@@ -70,7 +70,8 @@ public sealed class ResultPanelTests : HudWorld
 
         Assert.True(WinPanel.GameObject.ActiveSelf);
         Assert.Equal(LevelWord + " 12", WinPanel.normalModeText!.text);
-        Assert.Equal("Feathers weigh nothing!", WinPanel.winText!.text);
+        Assert.NotEqual("", WinText);
+        Assert.Equal(WinText, WinPanel.winText!.text);
         Assert.False(Gc.canTap);
     }
 
