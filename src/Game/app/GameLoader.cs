@@ -1,4 +1,5 @@
 using System.Collections;
+using BrainQuiz.Engine.Diagnostics;
 using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Timing;
 using BrainQuiz.Engine.UI;
@@ -40,6 +41,7 @@ public class GameLoader : Component
             timer += Time.DeltaTime;
             yield return null;
         }
+        MyDebug.Log($"Main scene loaded in {timer:0.000} s of the loading screen");
         float t = 2f - timer;
         timer = 0f;
         while (timer < t)
