@@ -95,6 +95,11 @@ public class Home : Component
         {
             return;
         }
+        if (HeartManager.Instance is { currentHeart: <= 0 })
+        {
+            Ui.HeartPanel.Instance?.SetUp();
+            return;
+        }
         isStarted = true;
         level = PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0);
         if (PrefInfo.Store.GetInt("RandomLevel" + GameMode.Mode0, 0) == 1 && GameController.Instance is { } gc)

@@ -87,6 +87,24 @@ public sealed class StartUpTests : FlowWorld
     }
 
     [Theory]
+    [InlineData(3, true)]
+    [InlineData(0, false)]
+    public void PlayOnTheHomeScreenNeedsALife(int hearts, bool starts)
+    {
+        game.Store.SetInt("Heart", hearts);
+        var host = Launch(unlocked: 12);
+        var home = Home.Instance!;
+        home.PlayNow();
+        host.StepSeconds(0.6f);
+        Assert.Equal(starts, Gc.isPlaying);
+        Assert.Equal(hearts == 0, BrainQuiz.Game.Ui.HeartPanel.Instance!.GameObject.ActiveSelf);
+        if (!starts)
+        {
+            Assert.False(home.isStarted);
+        }
+    }
+
+    [Theory]
     [InlineData(45, 0, true)]
     [InlineData(50, 0, false)]
     [InlineData(25, 1, true)]
