@@ -29,7 +29,7 @@ public static class Program
             return 2;
         }
         // Started first: the libraries warm on other threads while the window opens.
-        var warmUp = WarmUp.Start();
+        var warmUp = Task.Run(WarmUp.Start);
         var dataDir = cl.ResolveDataDir();
         Directory.CreateDirectory(dataDir);
         MyDebug.SetLogFile(Path.Combine(dataDir, "logs", "brainquiz.log"));
@@ -49,17 +49,16 @@ public static class Program
         };
         try
         {
-            // The store, the first scene's data and the component table load while the window opens.
+            // The store opens and the first scene is built on a worker while the window opens;
+            // the main thread takes the world over once the window is ready.
             var assets = GameContent.Open(contentDir);
             string firstScene = cl.Level is null ? GameContent.LaunchScene : GameContent.MainScene;
             var opening = Task.Run(() => KeyValueStore.Open(Path.Combine(dataDir, "player.db"), MyDebug.LogWarning));
-            var parsing = Task.Run(() => assets.LoadScene(firstScene).Prepare());
             using var store = new StoreHandle(opening);
-            using var game = new DesktopGame(options, host =>
+            var building = Task.Run(() =>
             {
-                parsing.Wait();
+                assets.LoadScene(firstScene).Prepare();
                 var world = new World(new WorldServices(assets, store.Store, cl.Seed) { OwnsStore = false });
-                AudioSystem.For(world).Output = host.Audio;
                 var haptics = world.AddSystem(new GamePadHaptics());
                 HapticsSystem.For(world).Output = haptics;
                 world.LoadScene(firstScene);
@@ -68,7 +67,13 @@ public static class Program
                     var start = world.CreateObject("StartAtLevel").AddComponent<StartAtLevel>();
                     (start.mode, start.level) = level;
                 }
-                warmUp.PreRasterise(host.Rasterizer, WarmUp.Art(world, host));
+                return world;
+            });
+            using var game = new DesktopGame(options, host =>
+            {
+                var world = building.Result;
+                AudioSystem.For(world).Output = host.Audio;
+                warmUp.Result.PreRasterise(host.Rasterizer, WarmUp.Art(world, host));
                 return world;
             });
             game.Run();

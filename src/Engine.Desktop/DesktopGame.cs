@@ -190,6 +190,10 @@ public sealed class DesktopGame : Game
         }
         frames++;
         base.Draw(gameTime);
+        if (frames == 1)
+        {
+            MyDebug.Log($"First frame drawn {running.Elapsed.TotalMilliseconds:0} ms after the window was made");
+        }
         if (options.Frames > 0 && frames >= options.Frames || options.Seconds > 0 && running.Elapsed.TotalSeconds >= options.Seconds)
         {
             if (options.ScreenshotPath is not null && !screenshotTaken)
