@@ -103,7 +103,8 @@ public sealed class WindowTests : IDisposable
         string content = BrainQuiz.Game.App.GameContent.Find(AppContext.BaseDirectory)!;
         var solution = BrainQuiz.Game.App.GameContent.Open(content).LoadTemplate("levels/Mode0/1").Solution!;
         var shot = Path.Combine(dataDir, "won.png");
-        using var game = Start("--data-dir", dataDir, "--seconds", "11", "--screenshot", shot);
+        // Generous: the win panel's buttons are in place about 8 s in, later on a loaded machine.
+        using var game = Start("--data-dir", dataDir, "--seconds", "15", "--screenshot", shot);
         var mouse = new RealMouse(RealMouse.FindWindow("Brain Quiz", TimeSpan.FromSeconds(30)), ToWindow);
         mouse.Focus();
         // The loading screen lasts 2.4 s and the start-up decision another 0.5 s; the cover then fades.
