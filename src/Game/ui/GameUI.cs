@@ -66,14 +66,21 @@ public class GameUI : Panel
         timer = 0f;
         canBack = true;
         // A HUD without its label or controller still shows; the gap goes to the log.
-        if (challengeLevelText is not null && GameController.Instance is { } current)
+        if (challengeLevelText is null || GameController.Instance is not { } current)
         {
-            challengeLevelText.font = LocalizationManager.DefaultFont;
-            challengeLevelText.text = LevelLabel(mode == GameMode.Mode0 ? current.GetFakeLevel(false) : level);
+            MyDebug.LogError("NULL");
         }
         else
         {
-            MyDebug.LogError("NULL");
+            try
+            {
+                challengeLevelText.font = LocalizationManager.DefaultFont;
+                challengeLevelText.text = LevelLabel(mode == GameMode.Mode0 ? current.GetFakeLevel(false) : level);
+            }
+            catch (InvalidOperationException e)
+            {
+                MyDebug.LogError("NULL: " + e.Message);
+            }
         }
         Listen();
         Show();

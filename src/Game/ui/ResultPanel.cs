@@ -92,7 +92,6 @@ public class ResultPanel : Panel
             normalModeText.text = LevelLabel(gc.currentMode != GameMode.Mode0 ? gc.currentPackLevel + 1 : gc.GetFakeLevel(false));
         }
         StartRoutine(DoIQ());
-        OnWinGame.Raise();
     }
 
     public void ChangeWinText(string str)
@@ -238,8 +237,8 @@ public class ResultPanel : Panel
         Close();
         if (GameController.Instance is { } gc)
         {
-            int total = gc.levelManager?.GetTotalLevel((int)GameMode.Mode0) ?? 0;
-            gc.SetUp(Math.Min(total, PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0)), GameMode.Mode0, false, false);
+            int total = Controller.Instance?.GetTotalLevel(GameMode.Mode0) ?? 0;
+            gc.SetUp(Math.Max(1, Math.Min(total, PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0))), GameMode.Mode0, false, false);
         }
     }
 
@@ -329,7 +328,10 @@ public class ResultPanel : Panel
     {
         foreach (var medal in listStarUI)
         {
-            medal.SetActive(false);
+            if (medal)
+            {
+                medal.SetActive(false);
+            }
         }
         PlayClip(whooshSFX, 1f);
         PlayClip(whooshSFX2, 1f);
@@ -357,8 +359,12 @@ public class ResultPanel : Panel
             yield break;
         }
         var medal = listStarUI[i];
+        if (!medal)
+        {
+            yield break;
+        }
         medal.SetActive(true);
-        if (i < fireworkStars.Count)
+        if (i < fireworkStars.Count && fireworkStars[i])
         {
             // Re-activating the effect object restarts it.
             fireworkStars[i].SetActive(false);

@@ -99,8 +99,8 @@ public class ResultPanelFail : Panel
         Close();
         if (GameController.Instance is { } gc)
         {
-            int total = gc.levelManager?.GetTotalLevel((int)GameMode.Mode0) ?? 0;
-            gc.SetUp(Math.Min(total, PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0)), GameMode.Mode0, false, false);
+            int total = Controller.Instance?.GetTotalLevel(GameMode.Mode0) ?? 0;
+            gc.SetUp(Math.Max(1, Math.Min(total, PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0))), GameMode.Mode0, false, false);
         }
     }
 

@@ -131,9 +131,15 @@ public class DragController : IGame
             return null;
         }
         var p = new Vector2(pointer.X, pointer.Y);
-        var best = dragObjs[0];
+        // A slot left empty in level data is skipped, even the first.
+        int first = dragObjs.FindIndex(o => o);
+        if (first < 0)
+        {
+            return null;
+        }
+        var best = dragObjs[first];
         float bestDistance = Distance(best, p);
-        for (int i = 1; i < dragObjs.Count; i++)
+        for (int i = first + 1; i < dragObjs.Count; i++)
         {
             var o = dragObjs[i];
             if (!o || !o.ActiveInHierarchy)

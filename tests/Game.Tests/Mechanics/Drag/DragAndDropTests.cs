@@ -109,6 +109,20 @@ public sealed class DragAndDropTests : IDisposable
         Assert.Same(apple, drag.dragTrans); // the first entry is a candidate whatever its state
     }
 
+    [Fact]
+    public void AnEmptySlotInTheListIsSkippedEvenFirst()
+    {
+        drag.dragObjs.Insert(0, null!);
+        Press(AppleStart);
+        Assert.Same(apple, drag.dragTrans);
+        Release(AppleStart);
+
+        drag.dragObjs.Clear();
+        drag.dragObjs.Add(null!);
+        Press(PearStart);
+        Assert.Null(drag.dragTrans);
+    }
+
     public enum Blocker
     {
         IsSetLayer,
