@@ -41,6 +41,16 @@ public class GameLoader : Component
             timer += Time.DeltaTime;
             yield return null;
         }
+        if (op.Error is { } error)
+        {
+            // Nothing can follow a main scene that does not load: say so rather than load forever.
+            StopAllRoutines();
+            if (text is not null)
+            {
+                text.text = "The game's data could not be loaded: " + error.Message.Split('\n')[0];
+            }
+            yield break;
+        }
         MyDebug.Log($"Main scene loaded in {timer:0.000} s of the loading screen");
         float t = 2f - timer;
         timer = 0f;

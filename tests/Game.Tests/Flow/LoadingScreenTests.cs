@@ -96,6 +96,26 @@ public sealed class LoadingScreenTests : IDisposable
     }
 
     [Fact]
+    public void AMainSceneThatCannotLoadIsSaidOnTheLoadingScreen()
+    {
+        File.WriteAllText(Path.Combine(root, "scenes", "main.yaml"), "objects:\n  - { name: Broken, components: [{ type: NoSuchComponent }] }\n");
+        host.StepSeconds(0.12f);
+        var op = Loader.Operation!;
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (op.Error is null && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(2);
+            host.Step();
+        }
+        host.StepSeconds(1f);
+        Assert.StartsWith("The game's data could not be loaded: ", Loader.text!.text, StringComparison.Ordinal);
+        Assert.Contains("NoSuchComponent", Loader.text.text, StringComparison.Ordinal);
+        host.StepSeconds(3f);
+        Assert.False(MainIsActive);
+        Assert.StartsWith("The game's data", Loader.text.text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void TheLoadingWordCyclesEveryFifteenHundredths()
     {
         var text = Loader.text!;
