@@ -31,8 +31,16 @@ public static class Program
         // Started first: the libraries warm on other threads while the window opens.
         var warmUp = Task.Run(WarmUp.Start);
         var dataDir = cl.ResolveDataDir();
-        Directory.CreateDirectory(dataDir);
-        MyDebug.SetLogFile(Path.Combine(dataDir, "logs", "brainquiz.log"));
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            MyDebug.SetLogFile(Path.Combine(dataDir, "logs", "brainquiz.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot use the player data folder {dataDir}: {e.Message}");
+            return 5;
+        }
         var contentDir = cl.ResolveContentDir();
         if (contentDir is null)
         {
@@ -79,6 +87,11 @@ public static class Program
             game.Run();
             return 0;
         }
+        catch (Exception e) when (StoreFailure(e) is { } why)
+        {
+            Console.Error.WriteLine($"Cannot open the player data in {dataDir}: {why.Message}");
+            return 5;
+        }
         catch (Exception e) when (e.GetType().Name is "NoSuitableGraphicsDeviceException" or "PlatformNotSupportedException")
         {
             Console.Error.WriteLine($"Cannot open the game window: {e.Message}");
@@ -88,5 +101,18 @@ public static class Program
         {
             MyDebug.SetLogFile(null);
         }
+    }
+
+    /// <summary>The store's own failure inside <paramref name="e"/>, when opening the player data is what failed.</summary>
+    private static Exception? StoreFailure(Exception e)
+    {
+        for (Exception? x = e; x is not null; x = x.InnerException)
+        {
+            if (x is Microsoft.Data.Sqlite.SqliteException or UnauthorizedAccessException)
+            {
+                return x;
+            }
+        }
+        return null;
     }
 }

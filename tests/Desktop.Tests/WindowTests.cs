@@ -198,6 +198,11 @@ public sealed class WindowTests : IDisposable
         var (bad, message) = Run("--frames", "zero");
         Assert.Equal(2, bad);
         Assert.Contains("--frames needs a positive whole number", message);
+        var file = Path.Combine(dataDir, "a-file");
+        File.WriteAllText(file, "");
+        var (unusable, said) = Run("--data-dir", Path.Combine(file, "profile"));
+        Assert.Equal(5, unusable);
+        Assert.Contains("Cannot use the player data folder", said);
         foreach (var level in new[] { "Mode9/1", "Mode0/0", "Mode0", "mode0/x" })
         {
             var (badLevel, why) = Run("--level", level);
