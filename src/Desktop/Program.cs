@@ -87,11 +87,6 @@ public static class Program
             game.Run();
             return 0;
         }
-        catch (Exception e) when (StoreFailure(e) is { } why)
-        {
-            Console.Error.WriteLine($"Cannot open the player data in {dataDir}: {why.Message}");
-            return 5;
-        }
         catch (Exception e) when (e.GetType().Name is "NoSuitableGraphicsDeviceException" or "PlatformNotSupportedException")
         {
             Console.Error.WriteLine($"Cannot open the game window: {e.Message}");
@@ -101,18 +96,5 @@ public static class Program
         {
             MyDebug.SetLogFile(null);
         }
-    }
-
-    /// <summary>The store's own failure inside <paramref name="e"/>, when opening the player data is what failed.</summary>
-    private static Exception? StoreFailure(Exception e)
-    {
-        for (Exception? x = e; x is not null; x = x.InnerException)
-        {
-            if (x is Microsoft.Data.Sqlite.SqliteException or UnauthorizedAccessException)
-            {
-                return x;
-            }
-        }
-        return null;
     }
 }
