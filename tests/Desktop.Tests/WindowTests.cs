@@ -96,7 +96,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dataDir, "player.db")), "the player store was not created");
     }
 
-    [DisplayFact]
+    [RealMouseFact]
     public void LevelOnePlayedWithTheRealMouseEndsOnTheWinPanel()
     {
         Assert.True(RealMouse.Available, "xdotool is needed to move the real mouse (the test script installs it)");
