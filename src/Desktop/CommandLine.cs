@@ -158,26 +158,6 @@ public sealed class CommandLine
         return Path.Combine(baseDir, "brainquiz");
     }
 
-    /// <summary>The content folder: the option, else content/ next to the program, else content/ beside BrainQuiz.sln above it.</summary>
-    public string? ResolveContentDir()
-    {
-        if (ContentDir is not null)
-        {
-            return Path.GetFullPath(ContentDir);
-        }
-        var beside = Path.Combine(AppContext.BaseDirectory, "content");
-        if (Directory.Exists(beside))
-        {
-            return beside;
-        }
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "BrainQuiz.sln")))
-            {
-                var content = Path.Combine(dir.FullName, "content");
-                return Directory.Exists(content) ? content : null;
-            }
-        }
-        return null;
-    }
+    /// <summary>The content folder: the option, else the first content/ holding the main scene next to the program or above it.</summary>
+    public string? ResolveContentDir() => ContentDir is not null ? Path.GetFullPath(ContentDir) : GameContent.Find();
 }

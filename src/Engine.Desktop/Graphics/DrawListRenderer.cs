@@ -188,7 +188,7 @@ public sealed class DrawListRenderer : IDisposable
         }
         int w = Math.Max(1, (int)box.Width);
         int h = Math.Max(1, (int)box.Height);
-        var pixels = new ImageRasterizer(null).Rasterise(file, w, h);
+        var pixels = textures.Rasterizer.Rasterise(file, w, h);
         using var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         System.Runtime.InteropServices.Marshal.Copy(pixels, 0, bmp.GetPixels(), pixels.Length);
         using var image = SKImage.FromBitmap(bmp);

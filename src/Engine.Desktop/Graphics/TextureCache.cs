@@ -27,6 +27,9 @@ public sealed class TextureCache : IDisposable
 
     public Texture2D White { get; }
 
+    /// <summary>The rasteriser behind the cache, shared with whatever else draws images into textures.</summary>
+    public ImageRasterizer Rasterizer => rasterizer;
+
     /// <summary>A texture for drawing <paramref name="texture"/> about <paramref name="pixelScale"/> screen pixels per texture pixel.</summary>
     public Texture2D? Get(BrainQuiz.Engine.Rendering.Texture texture, float pixelScale)
     {

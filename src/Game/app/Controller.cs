@@ -32,9 +32,6 @@ public class Controller : Component
     /// <summary>Row r: the Mode0 levels at which mode r + 1 gains ten levels. Row 3 is never consulted.</summary>
     public readonly int[,] levelChallengeUnlock = BuildUnlockTable();
 
-    /// <summary>Haptic pulses asked for; the desktop forwards them to a gamepad's rumble where there is one.</summary>
-    public int VibraCount { get; private set; }
-
     private static int[,] BuildUnlockTable()
     {
         var table = new int[4, 18];
@@ -227,7 +224,6 @@ public class Controller : Component
     {
         if (PrefInfo.Store.GetInt("Vibration", 1) == 1)
         {
-            VibraCount++;
             // A medium impact: half strength, a short tick.
             HapticsSystem.For(GameObject.World!).Pulse(0.5f, 0.05f);
         }

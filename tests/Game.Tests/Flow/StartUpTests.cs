@@ -139,9 +139,11 @@ public sealed class StartUpTests : FlowWorld
     [InlineData(0, 0)]
     public void PlayVibraObeysTheStoredSetting(int setting, int pulses)
     {
-        Launch();
+        var host = Launch();
+        var haptics = new RecordingHaptics();
+        BrainQuiz.Game.Presentation.HapticsSystem.For(host.World).Output = haptics;
         game.Store.SetInt("Vibration", setting);
         Controller.Instance!.PlayVibra();
-        Assert.Equal(pulses, Controller.Instance.VibraCount);
+        Assert.Equal(pulses, haptics.Pulses.Count);
     }
 }

@@ -144,15 +144,6 @@ public sealed class HudTests : HudWorld
         Assert.False(Gc.canTap);
     }
 
-    private sealed class RecordingHaptics : IHaptics
-    {
-        public List<float> Pulses { get; } = new();
-
-        public void Pulse(float strength, float seconds) => Pulses.Add(seconds);
-
-        public void Cancel() { }
-    }
-
     [Theory]
     [InlineData(1)]
     [InlineData(0)]
