@@ -28,25 +28,7 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        // Started first: the libraries warm on other threads while the window opens.
-        var warmUp = Task.Run(WarmUp.Start);
         var dataDir = cl.ResolveDataDir();
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-            MyDebug.SetLogFile(Path.Combine(dataDir, "logs", "brainquiz.log"));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Cannot use the player data folder {dataDir}: {e.Message}");
-            return 5;
-        }
-        var contentDir = cl.ResolveContentDir();
-        if (contentDir is null)
-        {
-            Console.Error.WriteLine("The game's content folder was not found; pass --content DIR");
-            return 4;
-        }
         var options = new DesktopOptions
         {
             FullScreen = cl.FullScreen,
@@ -57,44 +39,44 @@ public static class Program
         };
         try
         {
-            // The store opens and the first scene is built on a worker while the window opens;
-            // the main thread takes the world over once the window is ready.
-            var assets = GameContent.Open(contentDir);
-            string firstScene = cl.Level is null ? GameContent.LaunchScene : GameContent.MainScene;
-            var opening = Task.Run(() => KeyValueStore.Open(Path.Combine(dataDir, "player.db"), MyDebug.LogWarning));
-            using var store = new StoreHandle(opening);
-            var building = Task.Run(() =>
+            // The main thread goes straight to the window; the rest is prepared meanwhile.
+            using var launch = Launch.Start(cl, dataDir);
+            try
             {
-                assets.LoadScene(firstScene).Prepare();
-                var world = new World(new WorldServices(assets, store.Store, cl.Seed) { OwnsStore = false });
-                var haptics = world.AddSystem(new GamePadHaptics());
-                HapticsSystem.For(world).Output = haptics;
-                world.LoadScene(firstScene);
-                if (cl.Level is { } level)
+                using var game = new DesktopGame(options, host =>
                 {
-                    var start = world.CreateObject("StartAtLevel").AddComponent<StartAtLevel>();
-                    (start.mode, start.level) = level;
+                    var world = launch.TakeWorld();
+                    launch.WarmUp.PreRasterise(host.Rasterizer, WarmUp.Art(world, host));
+                    return world;
+                });
+                // checked before the window shows, which it does only once it runs
+                if (launch.WaitForSetUp() is { } failure)
+                {
+                    return Fail(failure);
                 }
-                return world;
-            });
-            using var game = new DesktopGame(options, host =>
+                game.Run();
+                return 0;
+            }
+            catch (Exception e) when (e.GetType().Name is "NoSuitableGraphicsDeviceException" or "PlatformNotSupportedException")
             {
-                var world = building.Result;
-                AudioSystem.For(world).Output = host.Audio;
-                warmUp.Result.PreRasterise(host.Rasterizer, WarmUp.Art(world, host));
-                return world;
-            });
-            game.Run();
-            return 0;
-        }
-        catch (Exception e) when (e.GetType().Name is "NoSuitableGraphicsDeviceException" or "PlatformNotSupportedException")
-        {
-            Console.Error.WriteLine($"Cannot open the game window: {e.Message}");
-            return 3;
+                // an unusable data folder is said first, window or not
+                if (launch.WaitForSetUp() is { } failure)
+                {
+                    return Fail(failure);
+                }
+                Console.Error.WriteLine($"Cannot open the game window: {e.Message}");
+                return 3;
+            }
         }
         finally
         {
             MyDebug.SetLogFile(null);
         }
+    }
+
+    private static int Fail(LaunchFailure failure)
+    {
+        Console.Error.WriteLine(failure.Message);
+        return failure.ExitCode;
     }
 }

@@ -34,17 +34,17 @@ public sealed class DesktopGame : Game
     private int frames;
     private bool screenshotTaken;
     private bool soundHeld;
-    private readonly Task<IAudioOutput> audioOpening;
+    private bool firstFrameSaid;
+    private bool audioTaken;
+    private Task<IAudioOutput>? audioOpening;
 
-    /// <summary><paramref name="createWorld"/> runs once the device, textures and <see cref="Audio"/> are ready.</summary>
     private readonly System.Diagnostics.Stopwatch running = System.Diagnostics.Stopwatch.StartNew();
 
+    /// <summary><paramref name="createWorld"/> runs once the device and textures are ready.</summary>
     public DesktopGame(DesktopOptions options, Func<DesktopGame, World> createWorld)
     {
         this.options = options;
         this.createWorld = createWorld;
-        // Probing the sound backends takes a while where there is no device: done while the window opens.
-        audioOpening = Task.Run(OpenAlAudioOutput.OpenOrSilent);
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -70,7 +70,11 @@ public sealed class DesktopGame : Game
     public float WorldPixelScale(Sprite sprite, float orthographicSize, float objectScale = 1f)
         => PlayArea().Height / (2f * orthographicSize) * objectScale / sprite.PixelsPerUnit;
 
-    /// <summary>The sound output for the world's audio system (silent when there is no device).</summary>
+    /// <summary>
+    /// The sound output for the world's audio system: silent until the device is open, and where
+    /// there is none. The device opens once the first frame is shown: probing the sound backends
+    /// alongside the window's own start slowed the first frame by tens of milliseconds.
+    /// </summary>
     public IAudioOutput Audio { get; private set; } = new SilentAudioOutput();
 
     /// <summary>Frames drawn so far.</summary>
@@ -82,7 +86,6 @@ public sealed class DesktopGame : Game
         FileTexture.Decoder = rasterizer.Decode;
         textures = new TextureCache(GraphicsDevice, rasterizer);
         renderer = new DrawListRenderer(GraphicsDevice, textures);
-        Audio = audioOpening.Result;
         world = createWorld(this);
         AudioSystem.For(world).Output = Audio;
         render = RenderSystem.For(world);
@@ -118,6 +121,7 @@ public sealed class DesktopGame : Game
         bool minimised = Window.ClientBounds.Width == 0 || Window.ClientBounds.Height == 0;
         bool background = minimised || !IsActive && options.Frames == 0;
         world.SetPaused(background);
+        TakeAudio();
         if (background != soundHeld && Audio is OpenAlAudioOutput al)
         {
             soundHeld = background;
@@ -131,6 +135,18 @@ public sealed class DesktopGame : Game
         float dt = options.Frames > 0 ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
         world.Step(dt);
         base.Update(gameTime);
+    }
+
+    private void TakeAudio()
+    {
+        if (!audioTaken && audioOpening is { IsCompleted: true } opened && world is not null)
+        {
+            audioTaken = true;
+            Audio = opened.Result;
+            AudioSystem.For(world).Output = Audio;
+            // the window may already be in the background
+            soundHeld = false;
+        }
     }
 
     private void FeedPointer(InputState input, Rectangle area)
@@ -190,10 +206,6 @@ public sealed class DesktopGame : Game
         }
         frames++;
         base.Draw(gameTime);
-        if (frames == 1)
-        {
-            MyDebug.Log($"First frame drawn {running.Elapsed.TotalMilliseconds:0} ms after the window was made");
-        }
         if (options.Frames > 0 && frames >= options.Frames || options.Seconds > 0 && running.Elapsed.TotalSeconds >= options.Seconds)
         {
             if (options.ScreenshotPath is not null && !screenshotTaken)
@@ -202,6 +214,18 @@ public sealed class DesktopGame : Game
                 SaveScreenshot(options.ScreenshotPath);
             }
             Exit();
+        }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (frames == 1 && !firstFrameSaid)
+        {
+            // after the present, so the figure includes the driver's deferred work for the frame
+            firstFrameSaid = true;
+            audioOpening = Task.Factory.StartNew(OpenAlAudioOutput.OpenOrSilent, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            MyDebug.Log($"First frame drawn {running.Elapsed.TotalMilliseconds:0} ms after the window was made");
         }
     }
 
@@ -239,6 +263,10 @@ public sealed class DesktopGame : Game
         textures?.Dispose();
         world?.Dispose();
         (Audio as IDisposable)?.Dispose();
+        if (audioOpening is { } opening && !ReferenceEquals(opening.Result, Audio))
+        {
+            (opening.Result as IDisposable)?.Dispose();
+        }
         base.UnloadContent();
     }
 }

@@ -20,7 +20,7 @@ public sealed class AudioSource : Component
     [NonSerialized] private float time;
     [NonSerialized] private float delayLeft = -1f;
     [NonSerialized] private float appliedVolume = -1f;
-    [NonSerialized] private readonly List<(int Voice, float Left, float Scale)> oneShots = new();
+    [NonSerialized] private readonly List<(int Voice, float Left, float Scale, AudioClip Clip)> oneShots = new();
 
     public AudioClip? Clip
     {
@@ -118,7 +118,7 @@ public sealed class AudioSource : Component
         system.Track(this);
         float scale = Math.Clamp(volumeScale, 0f, 1f);
         int v = system.Output.Start(oneShot, Volume * scale, false, 0f);
-        oneShots.Add((v, oneShot.Length, scale));
+        oneShots.Add((v, oneShot.Length, scale, oneShot));
     }
 
     /// <summary>Stops the main clip, a pending delayed start and every one-shot still sounding.</summary>
@@ -128,7 +128,7 @@ public sealed class AudioSource : Component
         StopMain();
         time = 0f;
         var output = Output;
-        foreach (var (v, _, _) in oneShots)
+        foreach (var (v, _, _, _) in oneShots)
         {
             output?.Stop(v);
         }
@@ -176,9 +176,29 @@ public sealed class AudioSource : Component
             appliedVolume = Volume;
             output.SetVolume(voice, appliedVolume);
         }
-        foreach (var (v, _, scale) in oneShots)
+        foreach (var (v, _, scale, _) in oneShots)
         {
             output.SetVolume(v, Volume * scale);
+        }
+    }
+
+    /// <summary>Restarts what this source sounds on <paramref name="to"/>, from where each voice has got to.</summary>
+    internal void MoveVoices(IAudioOutput from, IAudioOutput to)
+    {
+        if (voice != 0 && clip is not null)
+        {
+            from.Stop(voice);
+            voice = to.Start(clip, appliedVolume, loop, time);
+            if (paused)
+            {
+                to.SetPaused(voice, true);
+            }
+        }
+        for (int i = 0; i < oneShots.Count; i++)
+        {
+            var (v, left, scale, shot) = oneShots[i];
+            from.Stop(v);
+            oneShots[i] = (to.Start(shot, Volume * scale, false, Math.Max(0f, shot.Length - left)), left, scale, shot);
         }
     }
 
@@ -216,7 +236,7 @@ public sealed class AudioSource : Component
         }
         for (int i = oneShots.Count - 1; i >= 0; i--)
         {
-            var (v, left, scale) = oneShots[i];
+            var (v, left, scale, shot) = oneShots[i];
             left -= real;
             if (left <= 0f)
             {
@@ -225,7 +245,7 @@ public sealed class AudioSource : Component
             }
             else
             {
-                oneShots[i] = (v, left, scale);
+                oneShots[i] = (v, left, scale, shot);
             }
         }
     }

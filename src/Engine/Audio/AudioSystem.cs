@@ -16,8 +16,29 @@ public sealed class AudioSystem : IWorldSystem
 
     public static AudioSystem For(World world) => world.GetOrAddSystem(w => new AudioSystem(w));
 
-    /// <summary>Where voices go; silent unless the host sets one.</summary>
-    public IAudioOutput Output { get; set; } = new SilentAudioOutput();
+    /// <summary>
+    /// Where voices go; silent unless the host sets one. A new output takes over what is sounding,
+    /// each voice where it has got to, so a host may open its sound device late.
+    /// </summary>
+    public IAudioOutput Output
+    {
+        get => output;
+        set
+        {
+            if (ReferenceEquals(value, output))
+            {
+                return;
+            }
+            var old = output;
+            output = value;
+            foreach (var s in sources)
+            {
+                s.MoveVoices(old, value);
+            }
+        }
+    }
+
+    private IAudioOutput output = new SilentAudioOutput();
 
     internal void Track(AudioSource s)
     {

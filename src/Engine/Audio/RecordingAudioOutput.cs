@@ -12,8 +12,8 @@ public enum AudioEventKind
     Seek,
 }
 
-/// <summary>One request made of the output, with the world's game and real time when it was made.</summary>
-public sealed record AudioEvent(AudioEventKind Kind, int Voice, AudioClip? Clip, float Volume, bool Loop, double GameTime, double RealTime);
+/// <summary>One request made of the output, with the world's game and real time when it was made; a start's <see cref="StartTime"/> is the seconds into its clip.</summary>
+public sealed record AudioEvent(AudioEventKind Kind, int Voice, AudioClip? Clip, float Volume, bool Loop, double GameTime, double RealTime, float StartTime = 0f);
 
 /// <summary>An output for tests: it plays nothing and remembers every request, and which voices are still sounding.</summary>
 public sealed class RecordingAudioOutput : IAudioOutput
@@ -32,7 +32,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
     public int Start(AudioClip clip, float volume, bool loop, float startTime)
     {
         int voice = ++next;
-        var e = Record(AudioEventKind.Start, voice, clip, volume, loop);
+        var e = Record(AudioEventKind.Start, voice, clip, volume, loop, startTime);
         sounding[voice] = e;
         return voice;
     }
@@ -49,10 +49,10 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     public void SetPosition(int voice, float seconds) => Record(AudioEventKind.Seek, voice, null, seconds, false);
 
-    private AudioEvent Record(AudioEventKind kind, int voice, AudioClip? clip, float volume, bool loop)
+    private AudioEvent Record(AudioEventKind kind, int voice, AudioClip? clip, float volume, bool loop, float startTime = 0f)
     {
         var clock = World.Current?.Clock;
-        var e = new AudioEvent(kind, voice, clip, volume, loop, clock?.GameTime ?? 0, clock?.RealTime ?? 0);
+        var e = new AudioEvent(kind, voice, clip, volume, loop, clock?.GameTime ?? 0, clock?.RealTime ?? 0, startTime);
         events.Add(e);
         return e;
     }

@@ -158,4 +158,36 @@ public sealed class AudioTests
         source.PlayOneShot(Clip("c", 1f), 1f);
         Assert.Equal(expected, Assert.Single(output.Started).Volume);
     }
+
+    [Fact]
+    public void ANewOutputTakesOverWhatIsSoundingWhereItHasGotTo()
+    {
+        var (host, first, source) = Player();
+        using var _ = host;
+        source.clip = Clip("music", 2f);
+        source.loop = true;
+        source.Volume = 0.8f;
+        source.Play();
+        source.PlayOneShot(Clip("click", 1f), 0.5f);
+        var paused = host.World.CreateObject("paused").AddComponent<AudioSource>();
+        paused.clip = Clip("held", 1f);
+        paused.Play();
+        host.Step(3);
+        paused.Pause();
+
+        var second = new RecordingAudioOutput();
+        AudioSystem.For(host.World).Output = second;
+        Assert.Empty(first.Sounding);
+        var started = second.Started.ToDictionary(e => e.Clip!.Name);
+        Assert.Equal(3, started.Count);
+        Assert.Equal((0.8f, true), (started["music"].Volume, started["music"].Loop));
+        Assert.Equal(0.3f, started["music"].StartTime, 3);
+        Assert.Equal((0.4f, false), (started["click"].Volume, started["click"].Loop));
+        Assert.Equal(0.3f, started["click"].StartTime, 3);
+        Assert.Contains(second.Events, e => e.Kind == AudioEventKind.Pause && e.Voice == started["held"].Voice);
+
+        // the carried voices are the ones later requests reach
+        source.Stop();
+        Assert.Equal(["held"], second.Sounding.Select(e => e.Clip!.Name));
+    }
 }
