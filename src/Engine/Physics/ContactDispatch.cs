@@ -99,7 +99,15 @@ internal static class ContactDispatch
         }
     }
 
-    private static int HooksOf(Component c) => HooksByType.GetOrAdd(c.GetType(), FindHooks);
+    private static int HooksOf(Component c)
+    {
+        int hooks = c.contactHooks;
+        if (hooks < 0)
+        {
+            hooks = c.contactHooks = HooksByType.GetOrAdd(c.GetType(), FindHooks);
+        }
+        return hooks;
+    }
 
     private static int OverriddenHooks(Type type)
     {

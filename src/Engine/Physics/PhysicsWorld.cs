@@ -587,7 +587,9 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
 
     private void FindCollisionPairs()
     {
-        foreach (var contact in aether.ContactList)
+        // walked by hand: the list's enumerator goes through an interface for each of a heap's ~900 contacts
+        var head = aether.ContactList;
+        for (var contact = head.Next; contact != head; contact = contact.Next)
         {
             if (!contact.IsTouching || !contact.Enabled)
             {

@@ -282,9 +282,18 @@ public sealed class Rigidbody2D : Component
         }
         var t = Transform;
         writtenFrom = t.version;
-        var old = t.Position;
-        t.Position = new Vector3(pos.X, pos.Y, old.Z);
-        t.Rotation = b.Rotation * AetherConvert.RadToDeg;
+        if (t.parent is null)
+        {
+            // local is world here; going through the world pose would rebuild the matrix first
+            t.LocalPosition = new Vector3(pos.X, pos.Y, t.LocalPosition.Z);
+            t.LocalRotation = b.Rotation * AetherConvert.RadToDeg;
+        }
+        else
+        {
+            var old = t.Position;
+            t.Position = new Vector3(pos.X, pos.Y, old.Z);
+            t.Rotation = b.Rotation * AetherConvert.RadToDeg;
+        }
         seenVersion = t.version;
         writtenTo = t.version;
     }
