@@ -428,10 +428,32 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         {
             rb.BeforeStep(dt, g);
         }
+        int solidStaticColliders = 0;
+        foreach (var c in colliders)
+        {
+            if (c.ownsBody && !c.builtTrigger)
+            {
+                solidStaticColliders++;
+            }
+        }
+        // Only a solid collider without a body of its own (on Aether's static body, which does not
+        // ignore the sweep) can make a time-of-impact pair; without one the pass finds nothing, so
+        // it is skipped rather than run over every contact. The switch is global in the library.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = solidStaticColliders > 0;
         aether.Step(dt);
         foreach (var rb in bodies)
         {
             rb.AfterStep();
+        }
+        foreach (var c in colliders)
+        {
+            var rb = c.attached;
+            if (rb is not null && c.seenVersion == rb.writtenFrom && c.seenBodyVersion == rb.writtenFrom
+                && ReferenceEquals(c.Transform, rb.Transform) && c.Transform.version == rb.writtenTo)
+            {
+                // moved only by its own body's write-back: its shape in the body's frame is unchanged
+                c.seenVersion = c.seenBodyVersion = rb.writtenTo;
+            }
         }
         stamp++;
         FindTriggerPairs();
@@ -487,7 +509,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         {
             return true;
         }
-        if (!Overlaps(queryFixture!, queryProxies!, other, oc.proxies[oc.fixtures.IndexOf(other)]))
+        if (!Inside(queryFixture!, other) && !Overlaps(queryFixture!, queryProxies!, other, oc.proxies[oc.fixtures.IndexOf(other)]))
         {
             return true;
         }
@@ -500,6 +522,38 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         }
         pair.stamp = stamp;
         return true;
+    }
+
+    /// <summary>
+    /// Whether the bounding box of <paramref name="other"/> lies wholly inside the trigger's convex
+    /// shape: then they overlap without a distance test. Most of a heap inside a target area is.
+    /// </summary>
+    private static bool Inside(Fixture trigger, Fixture other)
+    {
+        if (other.Shape.ChildCount != 1 || trigger.Shape is not (PolygonShape or CircleShape))
+        {
+            return false;
+        }
+        other.GetAABB(out var box, 0);
+        trigger.Body.GetTransform(out var xf);
+        var shape = trigger.Shape;
+        var corner = box.LowerBound;
+        if (!shape.TestPoint(ref xf, ref corner))
+        {
+            return false;
+        }
+        corner = box.UpperBound;
+        if (!shape.TestPoint(ref xf, ref corner))
+        {
+            return false;
+        }
+        corner = new AVector2(box.LowerBound.X, box.UpperBound.Y);
+        if (!shape.TestPoint(ref xf, ref corner))
+        {
+            return false;
+        }
+        corner = new AVector2(box.UpperBound.X, box.LowerBound.Y);
+        return shape.TestPoint(ref xf, ref corner);
     }
 
     private static bool Overlaps(Fixture a, DistanceProxy[] proxiesA, Fixture b, DistanceProxy[] proxiesB)
@@ -533,7 +587,9 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
 
     private void FindCollisionPairs()
     {
-        foreach (var contact in aether.ContactList)
+        // walked by hand: the list's enumerator goes through an interface for each of a heap's ~900 contacts
+        var head = aether.ContactList;
+        for (var contact = head.Next; contact != head; contact = contact.Next)
         {
             if (!contact.IsTouching || !contact.Enabled)
             {

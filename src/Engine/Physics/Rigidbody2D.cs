@@ -30,6 +30,11 @@ public sealed class Rigidbody2D : Component
     [NonSerialized] private float appliedMass = float.NaN;
     [NonSerialized] private Vector2 preStepPosition;
 
+    // The transform versions just before and after the last write-back of the body's pose: a
+    // collider on the body's own object that was in step before it needs no new look.
+    [NonSerialized] internal int writtenFrom = -1;
+    [NonSerialized] internal int writtenTo = -1;
+
     public RigidbodyType2D BodyType
     {
         get => bodyType;
@@ -253,6 +258,7 @@ public sealed class Rigidbody2D : Component
     internal void AfterStep()
     {
         var b = body!;
+        writtenFrom = writtenTo = -1;
         if (b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static || !b.Awake)
         {
             return;
@@ -275,9 +281,20 @@ public sealed class Rigidbody2D : Component
             b.LinearVelocity = v.ToAether();
         }
         var t = Transform;
-        var old = t.Position;
-        t.Position = new Vector3(pos.X, pos.Y, old.Z);
-        t.Rotation = b.Rotation * AetherConvert.RadToDeg;
+        writtenFrom = t.version;
+        if (t.parent is null)
+        {
+            // local is world here; going through the world pose would rebuild the matrix first
+            t.LocalPosition = new Vector3(pos.X, pos.Y, t.LocalPosition.Z);
+            t.LocalRotation = b.Rotation * AetherConvert.RadToDeg;
+        }
+        else
+        {
+            var old = t.Position;
+            t.Position = new Vector3(pos.X, pos.Y, old.Z);
+            t.Rotation = b.Rotation * AetherConvert.RadToDeg;
+        }
         seenVersion = t.version;
+        writtenTo = t.version;
     }
 }

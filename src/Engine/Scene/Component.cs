@@ -38,6 +38,9 @@ public abstract class Component : EngineObject
     internal int executionOrder;
     internal List<Routine>? routines;
 
+    // Which contact hooks the component's class overrides, found on first contact (-1: not yet).
+    [NonSerialized] internal int contactHooks = -1;
+
     public GameObject GameObject => gameObject;
 
     public Transform Transform => gameObject.Transform;

@@ -133,4 +133,36 @@ public sealed class BodyTests
         host.StepSeconds(2f);
         Assert.InRange(rb.Transform.Position.Y, 0.65f, 0.75f);
     }
+
+    [Fact]
+    public void ABodyScaledByTheGameAfterItMovedHasItsShapeRebuilt()
+    {
+        using var host = new HeadlessHost();
+        var rb = Part(host.World, "p", Vector2.Zero);
+        rb.Velocity = new Vector2(1f, 0f);
+        host.Step(5);
+        var at = rb.Position;
+        Assert.True(at.X > 0.05f);
+        Assert.Empty(Physics2D.RaycastAll(at + new Vector2(1f, 0f), Vector2.Zero));
+
+        rb.Transform.LocalScale = new Vector3(3f, 3f, 1f);
+        host.Step();
+        Assert.Single(Physics2D.RaycastAll(rb.Position + new Vector2(1f, 0f), Vector2.Zero));
+    }
+
+    [Fact]
+    public void AFastBodyDoesNotPassThroughAThinStaticFloor()
+    {
+        using var host = new HeadlessHost();
+        var floor = host.World.CreateObject("floor");
+        floor.AddComponent<BoxCollider2D>().size = new Vector2(10f, 0.1f);
+        var ball = host.World.CreateObject("ball");
+        ball.Transform.Position = new Vector3(0f, 5f, 0f);
+        var rb = ball.AddComponent<Rigidbody2D>();
+        ball.AddComponent<CircleCollider2D>().radius = 0.25f;
+        rb.Velocity = new Vector2(0f, -150f);
+        host.StepSeconds(1f);
+        Assert.True(ball.Transform.Position.Y > 0f, $"the ball went through, to y = {ball.Transform.Position.Y}");
+    }
 }
+

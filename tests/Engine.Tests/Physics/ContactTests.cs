@@ -164,4 +164,50 @@ public sealed class ContactTests
         host.StepSeconds(0.2f);
         Assert.Equal(1, log.Count("Part:floor"));
     }
+
+    [Theory]
+    [InlineData(0f, 0f, true)] // wholly inside
+    [InlineData(1.2f, 1.2f, true)] // inside, near the end of the long axis
+    [InlineData(-0.778f, 0.778f, true)] // across a long side
+    [InlineData(-0.919f, 0.919f, false)] // just off a long side
+    [InlineData(1.8f, -1.2f, false)] // inside the bounding box, far from the shape
+    public void ARotatedTriggerReportsWhatOverlapsItsShapeNotItsBounds(float x, float y, bool overlaps)
+    {
+        using var host = new HeadlessHost();
+        var zone = host.World.CreateObject("zone");
+        zone.Transform.Rotation = 45f;
+        var area = zone.AddComponent<BoxCollider2D>();
+        area.size = new Vector2(4f, 2f);
+        area.isTrigger = true;
+        var z = zone.AddComponent<ContactRecorder>();
+        var item = host.World.CreateObject("item");
+        item.Transform.Position = new Vector3(x, y, 0f);
+        item.AddComponent<CircleCollider2D>().radius = 0.2f;
+
+        host.Step(2);
+        Assert.Equal(overlaps, z.log.Contains("Enter:item"));
+    }
+
+    [Fact]
+    public void AHookOverriddenInABaseClassIsStillCalled()
+    {
+        using var host = new HeadlessHost();
+        var (zone, _) = ZoneAndItem(host.World, itemBody: false);
+        var heir = zone.AddComponent<InheritedStay>();
+        host.Step(3);
+        Assert.Equal(zone.GetComponent<ContactRecorder>()!.Count("Stay:item"), heir.stays);
+        Assert.True(heir.stays > 0);
+    }
+
+    private class StayCounter : Component
+    {
+        [NonSerialized] public int stays;
+
+        protected internal override void OnTriggerStay2D(Collider2D other) => stays++;
+    }
+
+    private sealed class InheritedStay : StayCounter
+    {
+    }
 }
+
