@@ -428,18 +428,6 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         {
             rb.BeforeStep(dt, g);
         }
-        int solidStaticColliders = 0;
-        foreach (var c in colliders)
-        {
-            if (c.ownsBody && !c.builtTrigger)
-            {
-                solidStaticColliders++;
-            }
-        }
-        // Only a solid collider without a body of its own (on Aether's static body, which does not
-        // ignore the sweep) can make a time-of-impact pair; without one the pass finds nothing, so
-        // it is skipped rather than run over every contact. The switch is global in the library.
-        nkast.Aether.Physics2D.Settings.ContinuousPhysics = solidStaticColliders > 0;
         aether.Step(dt);
         foreach (var rb in bodies)
         {
