@@ -1,5 +1,3 @@
-using BrainQuiz.Engine.Data;
-using BrainQuiz.Engine.Desktop;
 using BrainQuiz.Engine.Desktop.Startup;
 using BrainQuiz.Engine.Diagnostics;
 using BrainQuiz.Engine.Scene;

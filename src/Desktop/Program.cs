@@ -1,14 +1,6 @@
-using BrainQuiz.Engine.Audio;
-using BrainQuiz.Engine.Data;
 using BrainQuiz.Engine.Desktop;
 using BrainQuiz.Engine.Desktop.Startup;
 using BrainQuiz.Engine.Diagnostics;
-using BrainQuiz.Engine.Rendering;
-using BrainQuiz.Engine.Scene;
-using BrainQuiz.Engine.Services;
-using BrainQuiz.Engine.Storage;
-using BrainQuiz.Game.App;
-using BrainQuiz.Game.Presentation;
 
 namespace BrainQuiz.Desktop;
 
