@@ -25,8 +25,9 @@ namespace BrainQuiz.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IWorldSystem, IDisposable
 {
-    // World units a collider's box is widened by in the broad phase; pieces are about a unit across
-    private const float FatMargin = nkast.Aether.Physics2D.Settings.AABBExtension;
+    // World units a collider's box is widened by in the broad phase: pieces are about a unit across, and the
+    // step's predicted motion already widens a moving box, so a quarter of the library's margin keeps far fewer idle contacts
+    private const float FatMargin = 0.025f;
 
     private readonly Scene.World world;
     private readonly SweepBroadPhase broadPhase = new(FatMargin);
