@@ -120,6 +120,12 @@ public sealed class HingeJoint2D : Component
         if (joint is not null && joint.World is not null)
         {
             aether.Remove(joint);
+            if (!joint.CollideConnected && aether.ContactManager.BroadPhase is SweepBroadPhase broadPhase)
+            {
+                // the two bodies may collide again, and their overlapping pairs are reported only when touched
+                broadPhase.TouchBody(joint.BodyA);
+                broadPhase.TouchBody(joint.BodyB);
+            }
         }
         joint = null;
         builtA = null;

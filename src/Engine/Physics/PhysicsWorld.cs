@@ -25,8 +25,13 @@ namespace BrainQuiz.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IWorldSystem, IDisposable
 {
+    // World units a collider's box is widened by in the broad phase: pieces are about a unit across, and the
+    // step's predicted motion already widens a moving box, so a quarter of the library's margin keeps far fewer idle contacts
+    private const float FatMargin = 0.025f;
+
     private readonly Scene.World world;
-    private readonly AWorld aether = new(AVector2.Zero);
+    private readonly SweepBroadPhase broadPhase = new(FatMargin);
+    private readonly AWorld aether;
     private readonly Body ground;
     private readonly List<Collider2D> colliders = new();
     private readonly List<Rigidbody2D> bodies = new();
@@ -63,6 +68,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     internal PhysicsWorld(Scene.World world)
     {
         this.world = world;
+        aether = new AWorld(broadPhase) { Gravity = AVector2.Zero };
         Array.Fill(collidesWith, -1);
         ground = aether.CreateBody(AVector2.Zero, 0f, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
         aether.ContactManager.ContactFilter = SolidContactAllowed;
@@ -338,6 +344,8 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             foreach (var f in c.fixtures)
             {
                 f.IsSensor = c.isTrigger;
+                // the contact filter's answer for its pairs changes: have them reported again
+                broadPhase.TouchFixture(f);
             }
         }
     }
@@ -365,6 +373,8 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             var f = body.CreateFixture(s);
             f.Tag = c;
             f.IsSensor = c.isTrigger;
+            // its pairs were first reported inside CreateFixture, before the tag the contact filter reads
+            broadPhase.TouchFixture(f);
             c.fixtures.Add(f);
             var children = new DistanceProxy[f.Shape.ChildCount];
             for (int i = 0; i < children.Length; i++)
