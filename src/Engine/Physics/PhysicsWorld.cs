@@ -29,6 +29,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     // step's predicted motion already widens a moving box, so a quarter of the library's margin keeps far fewer idle contacts
     private const float FatMargin = 0.025f;
 
+    private static readonly object ContinuousGate = new();
     private readonly Scene.World world;
     private readonly SweepBroadPhase broadPhase = new(FatMargin);
     private readonly AWorld aether;
@@ -56,6 +57,9 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     private Collider2D? queryCollider;
     private Fixture? queryFixture;
     private DistanceProxy[]? queryProxies;
+    private AABB queryBox;
+    private AABB queryCore;
+    private bool queryIsBox;
     private AVector2 queryPoint;
     private int queryMask;
     private Shape? queryShape;
@@ -438,7 +442,24 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         {
             rb.BeforeStep(dt, g);
         }
-        aether.Step(dt);
+        bool sweep = false;
+        foreach (var c in colliders)
+        {
+            if (c.ownsBody && !c.builtTrigger)
+            {
+                sweep = true;
+                break;
+            }
+        }
+        // Only a solid collider without a body of its own (on a static body that does not ignore the
+        // sweep, as every rigid body does) can make a time-of-impact pair; without one the pass over
+        // every contact finds nothing. The library's switch for it is process-wide, so worlds stepping
+        // side by side (tests) take turns.
+        lock (ContinuousGate)
+        {
+            nkast.Aether.Physics2D.Settings.ContinuousPhysics = sweep;
+            aether.Step(dt);
+        }
         foreach (var rb in bodies)
         {
             rb.AfterStep();
@@ -475,10 +496,12 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
                 var f = c.fixtures[fi];
                 queryFixture = f;
                 queryProxies = c.proxies[fi];
+                queryIsBox = IsAxisBox(f, out queryCore);
+                f.Body.GetTransform(out var pose);
                 for (int child = 0; child < f.Shape.ChildCount; child++)
                 {
-                    f.GetAABB(out var box, child);
-                    aether.QueryAABB(triggerQuery, ref box);
+                    f.Shape.ComputeAABB(out queryBox, ref pose, child);
+                    aether.QueryAABB(triggerQuery, ref queryBox);
                 }
             }
         }
@@ -507,7 +530,27 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         {
             return true;
         }
-        if (!Inside(queryFixture!, other) && !Overlaps(queryFixture!, queryProxies!, other, oc.proxies[oc.fixtures.IndexOf(other)]))
+        if (other.Shape.ChildCount == 1)
+        {
+            // from the shape where it is now: a fixture's own box can lag behind a move of its body
+            other.Body.GetTransform(out var otherPose);
+            other.Shape.ComputeAABB(out var box, ref otherPose, 0);
+            // a shape lies within its box: boxes apart (by more than the overlap rule's tolerance) cannot overlap
+            const float tolerance = 10f * nkast.Aether.Physics2D.Settings.Epsilon;
+            if (box.LowerBound.X > queryBox.UpperBound.X + tolerance || queryBox.LowerBound.X > box.UpperBound.X + tolerance
+                || box.LowerBound.Y > queryBox.UpperBound.Y + tolerance || queryBox.LowerBound.Y > box.UpperBound.Y + tolerance)
+            {
+                return true;
+            }
+            bool inside = queryIsBox
+                ? queryCore.LowerBound.X <= box.LowerBound.X && queryCore.LowerBound.Y <= box.LowerBound.Y && box.UpperBound.X <= queryCore.UpperBound.X && box.UpperBound.Y <= queryCore.UpperBound.Y
+                : Inside(queryFixture!, other);
+            if (!inside && !Overlaps(queryFixture!, queryProxies!, other, oc.proxies[oc.fixtures.IndexOf(other)]))
+            {
+                return true;
+            }
+        }
+        else if (!Overlaps(queryFixture!, queryProxies!, other, oc.proxies[oc.fixtures.IndexOf(other)]))
         {
             return true;
         }
@@ -532,7 +575,9 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         {
             return false;
         }
-        other.GetAABB(out var box, 0);
+        // from the shape where it is now: a fixture's own box can lag behind a move of its body
+        other.Body.GetTransform(out var pose);
+        other.Shape.ComputeAABB(out var box, ref pose, 0);
         trigger.Body.GetTransform(out var xf);
         var shape = trigger.Shape;
         var corner = box.LowerBound;
@@ -552,6 +597,45 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         }
         corner = new AVector2(box.UpperBound.X, box.LowerBound.Y);
         return shape.TestPoint(ref xf, ref corner);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="f"/> is a rectangle lined up with the world's axes (most target areas
+    /// are), and that rectangle without the polygon's skin in <paramref name="core"/>: a box wholly in
+    /// it overlaps the trigger, with four comparisons instead of a distance test.
+    /// </summary>
+    private static bool IsAxisBox(Fixture f, out AABB core)
+    {
+        core = default;
+        if (f.Shape is not PolygonShape { Vertices.Count: 4 } polygon)
+        {
+            return false;
+        }
+        f.Body.GetTransform(out var pose);
+        polygon.ComputeAABB(out var box, ref pose, 0);
+        float r = polygon.Radius;
+        core = new AABB(new AVector2(box.LowerBound.X + r, box.LowerBound.Y + r), new AVector2(box.UpperBound.X - r, box.UpperBound.Y - r));
+        float w = core.UpperBound.X - core.LowerBound.X;
+        float h = core.UpperBound.Y - core.LowerBound.Y;
+        if (w <= 0f || h <= 0f)
+        {
+            return false;
+        }
+        float tx = 1e-5f * w, ty = 1e-5f * h;
+        int corners = 0;
+        foreach (var v in polygon.Vertices)
+        {
+            var p = f.Body.GetWorldPoint(v);
+            bool left = MathF.Abs(p.X - core.LowerBound.X) <= tx, right = MathF.Abs(p.X - core.UpperBound.X) <= tx;
+            bool bottom = MathF.Abs(p.Y - core.LowerBound.Y) <= ty, top = MathF.Abs(p.Y - core.UpperBound.Y) <= ty;
+            if (!(left || right) || !(bottom || top))
+            {
+                return false;
+            }
+            corners |= 1 << ((right ? 1 : 0) + (top ? 2 : 0));
+        }
+        // four vertices on four different corners: the polygon is the rectangle
+        return corners == 0b1111;
     }
 
     private static bool Overlaps(Fixture a, DistanceProxy[] proxiesA, Fixture b, DistanceProxy[] proxiesB)

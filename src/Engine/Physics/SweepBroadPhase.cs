@@ -259,20 +259,24 @@ internal sealed class SweepBroadPhase : IBroadPhase
     private void SweepMoved()
     {
         var e = entries;
+        var isMoved = moved;
         for (int i = 0; i < count; i++)
         {
             ref var a = ref e[i];
-            bool aMoved = moved[a.id];
+            float aMaxX = a.maxX, aMinY = a.minY, aMaxY = a.maxY;
+            int aId = a.id;
+            bool aMoved = isMoved[aId];
             for (int j = i + 1; j < count; j++)
             {
                 ref var b = ref e[j];
-                if (b.minX > a.maxX)
+                if (b.minX > aMaxX)
                 {
                     break;
                 }
-                if ((aMoved || moved[b.id]) && b.minY <= a.maxY && a.minY <= b.maxY && IsNews(a.id, b.id))
+                // both bounds at once: about half the boxes in a column miss on y, too often to predict
+                if ((b.minY <= aMaxY) & (aMinY <= b.maxY) && (aMoved || isMoved[b.id]) && IsNews(aId, b.id))
                 {
-                    AddPair(a.id, b.id);
+                    AddPair(aId, b.id);
                 }
             }
         }

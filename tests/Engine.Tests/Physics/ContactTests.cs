@@ -188,6 +188,70 @@ public sealed class ContactTests
         Assert.Equal(overlaps, z.log.Contains("Enter:item"));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0.5f, 30f, true)] // a box wholly inside
+    [InlineData(0f, 0.74f, 0.5f, 0f, true)] // a box inside up to the edge
+    [InlineData(1.9f, 0f, 0f, 0f, true)] // a ball across the right side
+    [InlineData(2.205f, 0f, 0f, 0f, true)] // a ball off the side by less than the polygon's skin
+    [InlineData(2.25f, 0f, 0f, 0f, false)] // a ball just off the side
+    [InlineData(2.35f, 1.35f, 0.6f, 45f, false)] // a diamond whose bounds cross the corner, itself clear of it
+    public void AnUprightTriggerReportsWhatOverlapsItsShape(float x, float y, float boxSize, float rotation, bool overlaps)
+    {
+        using var host = new HeadlessHost();
+        var zone = host.World.CreateObject("zone");
+        var area = zone.AddComponent<BoxCollider2D>();
+        area.size = new Vector2(4f, 2f);
+        area.isTrigger = true;
+        var z = zone.AddComponent<ContactRecorder>();
+        var item = host.World.CreateObject("item");
+        item.Transform.Position = new Vector3(x, y, 0f);
+        item.Transform.Rotation = rotation;
+        if (boxSize > 0f)
+        {
+            item.AddComponent<BoxCollider2D>().size = new Vector2(boxSize, boxSize);
+        }
+        else
+        {
+            item.AddComponent<CircleCollider2D>().radius = 0.2f;
+        }
+
+        host.Step(2);
+        Assert.Equal(overlaps, z.log.Contains("Enter:item"));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void AnItemMovedByItsTransformIntoAndOutOfAnUprightTriggerIsSeenThere(bool kinematicBody, bool movedByItsParent)
+    {
+        using var host = new HeadlessHost();
+        var zone = host.World.CreateObject("zone");
+        var area = zone.AddComponent<BoxCollider2D>();
+        area.size = new Vector2(4f, 2f);
+        area.isTrigger = true;
+        var z = zone.AddComponent<ContactRecorder>();
+        var holder = host.World.CreateObject("holder");
+        var item = movedByItsParent ? host.World.CreateObject("item", holder.Transform) : holder;
+        item.Name = "item";
+        if (kinematicBody)
+        {
+            holder.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+        }
+        item.AddComponent<BoxCollider2D>().size = new Vector2(0.5f, 0.5f);
+        holder.Transform.Position = new Vector3(10f, 0f, 0f);
+        host.Step(2);
+        Assert.DoesNotContain("Enter:item", z.log);
+
+        holder.Transform.Position = Vector3.Zero;
+        host.Step(2);
+        Assert.Contains("Enter:item", z.log);
+        holder.Transform.Position = new Vector3(0f, 5f, 0f);
+        host.Step(2);
+        Assert.Contains("Exit:item", z.log);
+    }
+
     [Fact]
     public void AHookOverriddenInABaseClassIsStillCalled()
     {
