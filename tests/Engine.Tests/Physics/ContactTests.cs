@@ -7,6 +7,17 @@ namespace BrainQuiz.Engine.Tests.Physics;
 
 public sealed class ContactTests
 {
+    /// <summary>A 4 x 2 trigger named "zone" at the origin, with a recorder of what it meets.</summary>
+    private static ContactRecorder Zone4x2(World w, float rotation = 0f)
+    {
+        var zone = w.CreateObject("zone");
+        zone.Transform.Rotation = rotation;
+        var area = zone.AddComponent<BoxCollider2D>();
+        area.size = new Vector2(4f, 2f);
+        area.isTrigger = true;
+        return zone.AddComponent<ContactRecorder>();
+    }
+
     private static (GameObject Zone, GameObject Item) ZoneAndItem(World w, bool itemBody)
     {
         var zone = w.CreateObject("zone");
@@ -174,12 +185,7 @@ public sealed class ContactTests
     public void ARotatedTriggerReportsWhatOverlapsItsShapeNotItsBounds(float x, float y, bool overlaps)
     {
         using var host = new HeadlessHost();
-        var zone = host.World.CreateObject("zone");
-        zone.Transform.Rotation = 45f;
-        var area = zone.AddComponent<BoxCollider2D>();
-        area.size = new Vector2(4f, 2f);
-        area.isTrigger = true;
-        var z = zone.AddComponent<ContactRecorder>();
+        var z = Zone4x2(host.World, rotation: 45f);
         var item = host.World.CreateObject("item");
         item.Transform.Position = new Vector3(x, y, 0f);
         item.AddComponent<CircleCollider2D>().radius = 0.2f;
@@ -198,11 +204,7 @@ public sealed class ContactTests
     public void AnUprightTriggerReportsWhatOverlapsItsShape(float x, float y, float boxSize, float rotation, bool overlaps)
     {
         using var host = new HeadlessHost();
-        var zone = host.World.CreateObject("zone");
-        var area = zone.AddComponent<BoxCollider2D>();
-        area.size = new Vector2(4f, 2f);
-        area.isTrigger = true;
-        var z = zone.AddComponent<ContactRecorder>();
+        var z = Zone4x2(host.World);
         var item = host.World.CreateObject("item");
         item.Transform.Position = new Vector3(x, y, 0f);
         item.Transform.Rotation = rotation;
@@ -227,11 +229,7 @@ public sealed class ContactTests
     public void AnItemMovedByItsTransformIntoAndOutOfAnUprightTriggerIsSeenThere(bool kinematicBody, bool movedByItsParent)
     {
         using var host = new HeadlessHost();
-        var zone = host.World.CreateObject("zone");
-        var area = zone.AddComponent<BoxCollider2D>();
-        area.size = new Vector2(4f, 2f);
-        area.isTrigger = true;
-        var z = zone.AddComponent<ContactRecorder>();
+        var z = Zone4x2(host.World);
         var holder = host.World.CreateObject("holder");
         var item = movedByItsParent ? host.World.CreateObject("item", holder.Transform) : holder;
         item.Name = "item";
