@@ -10,8 +10,8 @@ public sealed class TextLayoutTests
 {
     private readonly TextRasterizer text = new();
 
-    private IReadOnlyList<TextRasterizer.LineLayout> Layout(string s, int width, bool wrap = true)
-        => text.Layout(RichText.Parse(s), "", 40f, width, 1f, wrap);
+    private IReadOnlyList<LineLayout> Layout(string s, int width, bool wrap = true)
+        => text.Layout(RichText.Parse(s), "", 40f, width, 0f, new TextLayoutOptions(WordWrap: wrap)).Lines;
 
     [Theory]
     [InlineData("Drag the little blue circle onto the biggest square on the screen to win")]
