@@ -14,6 +14,8 @@ public class Home : Component
 {
     public static Home? Instance;
 
+    [ShowsText("/Common/LevelText", Suffix = " 888")]
+    [ShowsText("/Common/RandomLevel")]
     public Label? levelText;
     public Label? updateText;
     public int level;

@@ -26,7 +26,9 @@ public class GameUI : Panel
 
     public static GameUI? Instance;
 
+    [ShowsText("/Common/LevelText", Suffix = " 888")]
     public Label? challengeLevelText;
+    [ShowsText("/TextLevel/*")]
     public Label? questionText;
 
     /// <summary>The plate behind the question, shown and hidden with it.</summary>

@@ -12,6 +12,7 @@ public class HintPanel : Panel
 {
     public static HintPanel? Instance;
 
+    [ShowsText("/Hint/*")]
     public Label? messageText;
     public Image? hintImg;
 

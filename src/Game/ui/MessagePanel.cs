@@ -13,7 +13,13 @@ public class MessagePanel : Panel
 {
     public static MessagePanel? Instance;
 
+    [ShowsText("/Common/YouReceived")]
+    [ShowsText("/Common/NoAdsText")]
+    [ShowsText("/Pack/ComingSoon")]
     public Label? messageText;
+    [ShowsText("/Common/CongratulationText")]
+    [ShowsText("/Common/MessageText")]
+    [ShowsText("/Pack/Title")]
     public Label? titleText;
 
     [NonSerialized]

@@ -13,8 +13,11 @@ public class ResultPanelFail : Panel
 {
     public static ResultPanelFail? Instance;
 
+    [ShowsText("/Common/LevelText", Suffix = " 888")]
     public Label? levelText;
+    [ShowsText("/Common/LevelText", Suffix = " 888")]
     public Label? challengeLevelText;
+    [ShowsText(Source = typeof(Controller), Member = nameof(Controller.MODE_NAMES))]
     public Label? modeLevelText;
     public Label? levelText2;
     public bool canClick;
@@ -58,8 +61,9 @@ public class ResultPanelFail : Panel
 
     private static void SetText(Label? label, string text)
     {
-        if (label is not null)
+        if (label != null)
         {
+            label.font = LocalizationManager.DefaultFont;
             label.text = text;
         }
     }
