@@ -24,6 +24,9 @@ public sealed class LocalizationContentTests
         ("fr", "/Common/MessageText"),
         ("fr", "/Settings/VersionText"),
         ("gm", "/Settings/VersionText"),
+        ("gm", "/Result/IQ"),
+        ("tr", "/Result/IQ"),
+        ("id", "/Result/IQ"),
     };
 
     /// <summary>A script each language's texts must be written in, as a Unicode range.</summary>

@@ -61,7 +61,9 @@ public sealed class ContentChecks
         checks.CheckOtherYaml();
         checks.CheckGameCode();
         int keys = checks.CheckKeys(table);
-        return new CheckReport(checks.problems, checks.templates, checks.scenes, table?.Languages.Count ?? 0, keys, checks.fileFaults.Count);
+        var labels = LabelFitCheck.Run(checks.content, checks.assets, table);
+        checks.problems.AddRange(labels.Problems);
+        return new CheckReport(checks.problems, checks.templates, checks.scenes, table?.Languages.Count ?? 0, keys, checks.fileFaults.Count) { Notes = labels.Notes };
     }
 
     /// <summary>
