@@ -25,7 +25,10 @@ public sealed class TextRasterizer
     // Lines stack at the fonts' own height, kept between these multiples of the size: Arabic fonts
     // reserve room for stacked marks that would otherwise double the gap between lines.
     private const float MinLineHeight = 1.25f;
-    private const float MaxLineHeight = 1.6f;
+    private const float MaxLineHeight = 1.5f;
+
+    // How much smaller wrapped text may get to break only between phrases.
+    private const float MidPhraseShrink = 0.85f;
 
     // Fonts, their coverage and their shapers are facts of the process, shared by every
     // rasteriser and thread: the start-up warm-up's text primes them for the game's first frame.
@@ -56,7 +59,7 @@ public sealed class TextRasterizer
     /// <summary>A line in visual order; <see cref="Ink"/> is relative to its left end on the baseline.</summary>
     private sealed record Line(string Text, List<Piece> Pieces, float Width, float Ascent, float Descent, float Height, SKRect Ink);
 
-    private sealed record Block(List<Line> Lines, float Width, int ForcedBreaks);
+    private sealed record Block(List<Line> Lines, float Width, int ForcedBreaks, int MidPhraseBreaks);
 
     /// <summary>
     /// Where <see cref="Render(RichText, string, float, EngineColor, int, int, TextLayoutOptions, float)"/>
@@ -170,10 +173,12 @@ public sealed class TextRasterizer
         int steps = (int)MathF.Ceiling(size - min);
         float SizeAt(int step) => Math.Max(min, size - step);
 
-        bool Fits(float s, bool wrap, bool forcedBreaks)
+        // Tiers of wrapping, from the best: only between words and phrases, also inside Chinese
+        // and Japanese phrases, also inside words.
+        bool Fits(float s, bool wrap, int tier)
         {
             var block = Measure(text, family, s, 1f, EngineColor.White, wrap ? width : 0f, options.BalanceLines);
-            if (!forcedBreaks && block.ForcedBreaks > 0)
+            if (tier < 2 && block.ForcedBreaks > 0 || tier < 1 && block.MidPhraseBreaks > 0)
             {
                 return false;
             }
@@ -194,23 +199,25 @@ public sealed class TextRasterizer
             return true;
         }
 
-        // The largest size (in whole steps down from the label's) at which the text fits, if any.
-        float? Largest(bool wrap, bool forcedBreaks)
+        // The largest size (in whole steps down from the top, to the bottom) at which the text fits, if any.
+        float? Largest(bool wrap, int tier, float top, float bottom)
         {
-            if (Fits(size, wrap, forcedBreaks))
+            if (Fits(top, wrap, tier))
             {
-                return size;
+                return top;
             }
-            if (steps == 0 || !Fits(min, wrap, forcedBreaks))
+            int first = (int)MathF.Ceiling(size - top);
+            int last = Math.Min(steps, (int)MathF.Ceiling(size - bottom));
+            if (last <= first || !Fits(SizeAt(last), wrap, tier))
             {
                 return null;
             }
-            int lo = 0;
-            int hi = steps;
+            int lo = first;
+            int hi = last;
             while (hi - lo > 1)
             {
                 int mid = (lo + hi) / 2;
-                if (Fits(SizeAt(mid), wrap, forcedBreaks))
+                if (Fits(SizeAt(mid), wrap, tier))
                 {
                     hi = mid;
                 }
@@ -223,7 +230,7 @@ public sealed class TextRasterizer
         }
 
         (float, bool) result;
-        if ((options.Fit == TextFit.ShrinkThenWrap || !options.WordWrap) && Largest(false, false) is { } oneLine)
+        if ((options.Fit == TextFit.ShrinkThenWrap || !options.WordWrap) && Largest(false, 0, size, min) is { } oneLine)
         {
             result = (oneLine / size, false);
         }
@@ -231,8 +238,13 @@ public sealed class TextRasterizer
         {
             result = (min / size, false);
         }
-        else if ((Largest(true, false) ?? Largest(true, true)) is { } wrapped)
+        else if ((Largest(true, 1, size, min) ?? Largest(true, 2, size, min)) is { } wrapped)
         {
+            // A phrase of Chinese or Japanese kept whole is worth a slightly smaller size.
+            if (Largest(true, 0, wrapped, Math.Max(min, wrapped * MidPhraseShrink)) is { } whole)
+            {
+                wrapped = whole;
+            }
             result = (wrapped / size, true);
         }
         else
@@ -257,6 +269,7 @@ public sealed class TextRasterizer
         var primary = Family(family);
         var lines = new List<Line>();
         int forced = 0;
+        int midPhrase = 0;
         foreach (var runs in text.Lines)
         {
             var sb = new StringBuilder();
@@ -298,8 +311,9 @@ public sealed class TextRasterizer
                     advances[p.Shaped.Clusters[g]] += p.Shaped.Advances[g];
                 }
             }
-            var starts = LineBreaking.Wrap(s, advances, wrapWidth, balance, out int forcedHere);
+            var starts = LineBreaking.Wrap(s, advances, wrapWidth, balance, out int forcedHere, out int midPhraseHere);
             forced += forcedHere;
+            midPhrase += midPhraseHere;
             for (int i = 0; i < starts.Count; i++)
             {
                 int a = starts[i];
@@ -315,7 +329,7 @@ public sealed class TextRasterizer
                 lines.Add(Visual(s[a..end], Itemize(context, a, end, wrapped), sizePx));
             }
         }
-        return new Block(lines, lines.Count == 0 ? 0f : lines.Max(l => l.Width), forced);
+        return new Block(lines, lines.Count == 0 ? 0f : lines.Max(l => l.Width), forced, midPhrase);
     }
 
     private sealed record LineContext(string Text, IReadOnlyList<TextRun> Runs, List<int> RunOf, SKTypeface Primary, string Family, float SizePx, float SizeScale, EngineColor Color);

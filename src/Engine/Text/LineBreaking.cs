@@ -95,13 +95,18 @@ public static class LineBreaking
     /// characters.
     /// </summary>
     public static List<int> Wrap(string text, ReadOnlySpan<float> advances, float maxWidth, bool balance = false)
-        => Wrap(text, advances, maxWidth, balance, out _);
+        => Wrap(text, advances, maxWidth, balance, out _, out _);
 
-    /// <summary>As <see cref="Wrap(string, ReadOnlySpan{float}, float, bool)"/>; <paramref name="forcedBreaks"/> counts the breaks made inside words.</summary>
-    public static List<int> Wrap(string text, ReadOnlySpan<float> advances, float maxWidth, bool balance, out int forcedBreaks)
+    /// <summary>
+    /// As <see cref="Wrap(string, ReadOnlySpan{float}, float, bool)"/>; <paramref name="forcedBreaks"/>
+    /// counts the breaks made inside words, <paramref name="midPhraseBreaks"/> those inside
+    /// Chinese or Japanese phrases.
+    /// </summary>
+    public static List<int> Wrap(string text, ReadOnlySpan<float> advances, float maxWidth, bool balance, out int forcedBreaks, out int midPhraseBreaks)
     {
         int n = text.Length;
         forcedBreaks = 0;
+        midPhraseBreaks = 0;
         if (n == 0)
         {
             return [0];
@@ -187,6 +192,7 @@ public static class LineBreaking
         }
         starts.Reverse();
         forcedBreaks = best[n].Forced;
+        midPhraseBreaks = starts.Count(i => i > 0 && kinds[i] == BreakKind.Ideograph);
         return starts;
     }
 

@@ -5,13 +5,13 @@ namespace BrainQuiz.Engine.Tests.Rendering;
 public sealed class LineBreakingTests
 {
     /// <summary>Wraps with every grapheme one unit wide (marks zero) and returns the lines.</summary>
-    private static string[] Wrap(string text, float width, bool balance = false) => Wrap(text, width, balance, out _);
+    private static string[] Wrap(string text, float width, bool balance = false) => Wrap(text, width, balance, out _, out _);
 
-    private static string[] Wrap(string text, float width, bool balance, out int forced)
+    private static string[] Wrap(string text, float width, bool balance, out int forced, out int midPhrase)
     {
         var graphemes = LineBreaking.GraphemeStarts(text);
         var advances = graphemes.Select(g => g ? 1f : 0f).ToArray();
-        var starts = LineBreaking.Wrap(text, advances, width, balance, out forced);
+        var starts = LineBreaking.Wrap(text, advances, width, balance, out forced, out midPhrase);
         return starts.Select((s, i) => text[s..(i + 1 < starts.Count ? starts[i + 1] : text.Length)]).ToArray();
     }
 
@@ -69,10 +69,20 @@ public sealed class LineBreakingTests
     [Fact]
     public void BreaksInsideWordsAreCountedAndAvoidedAtTheCostOfALine()
     {
-        Assert.Equal(["aaa ", "bbbb ", "cc"], Wrap("aaa bbbb cc", 5, false, out int none));
+        Assert.Equal(["aaa ", "bbbb ", "cc"], Wrap("aaa bbbb cc", 5, false, out int none, out _));
         Assert.Equal(0, none);
-        Wrap("abcdefghij", 4, false, out int forced);
+        Wrap("abcdefghij", 4, false, out int forced, out _);
         Assert.Equal(2, forced);
+    }
+
+    [Fact]
+    public void BreaksInsidePhrasesAreCounted()
+    {
+        const string shop = "ショップは今後のアップデートでオープンします。";
+        Assert.Equal(["ショップは今後のアップデートで", "オープンします。"], Wrap(shop, 15, false, out _, out int whole));
+        Assert.Equal(0, whole);
+        Wrap(shop, 14, false, out _, out int split);
+        Assert.Equal(1, split);
     }
 
     [Fact]
