@@ -50,10 +50,10 @@ public sealed class HeadlessLevelWorld : IDisposable
     public GameController Game => GameController.Instance ?? throw new InvalidOperationException("no game controller woke");
 
     /// <summary>The level map of the level in play.</summary>
-    public LevelMap Map => Game.levelManager!.selectedLevelMap ?? throw new InvalidOperationException("no level in play");
+    public LevelMap Map => GameController.LoadedMap ?? throw new InvalidOperationException("no level in play");
 
     /// <summary>The working copy of the level in play (the map template's copy for this attempt).</summary>
-    public GameObject Content => Map.content ?? throw new InvalidOperationException("the level has no working copy");
+    public GameObject Content => Map.content != null ? Map.content : throw new InvalidOperationException("the level has no working copy");
 
     public void Write(string path, string text)
     {
@@ -72,7 +72,7 @@ public sealed class HeadlessLevelWorld : IDisposable
 
     /// <summary>An object of the working copy by its path under the copy, such as "Dynamic/Apple".</summary>
     public GameObject Find(string path)
-        => Content.Transform.Find(path)?.GameObject ?? throw new InvalidOperationException($"no object '{path}' in the level");
+        => (Content.Transform.Find(path) ?? throw new InvalidOperationException($"no object '{path}' in the level")).GameObject;
 
     public T Find<T>(string path) where T : class
         => Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}");

@@ -18,7 +18,10 @@ namespace BrainQuiz.Game.App;
 /// <summary>The application controller: first-run seeding, the start-up decision, and the entry point for starting a level from a menu.</summary>
 public class Controller : Component
 {
-    public static Controller? Instance;
+    private static readonly Singleton<Controller> instance = new();
+
+    [AbsentIsNull]
+    public static Controller? Instance => instance.Current;
 
     public static readonly string[] MODE_NAMES = { "BRAIN QUIZ", "SNAKE SNAKE", "CAR ESCAPE", "DOT CONNECT" };
 
@@ -52,11 +55,10 @@ public class Controller : Component
     protected override void Awake()
     {
         Time.TargetFrameRate = 60;
-        if (Instance is not null)
+        if (!instance.Claim(this))
         {
             return;
         }
-        Instance = this;
         var store = PrefInfo.Store;
         if (store.GetInt("IQTest", 0) == 0)
         {
@@ -102,10 +104,10 @@ public class Controller : Component
         }
         else
         {
-            homeBtn?.SetActive(true);
+            homeBtn.OrNull()?.SetActive(true);
             SetUpHome();
         }
-        if (fakeLoading is not null)
+        if (fakeLoading != null)
         {
             fakeLoading.Enabled = true;
         }
@@ -119,7 +121,7 @@ public class Controller : Component
     {
         StopAllRoutines();
         GameController.Instance?.SetUp(level, mode, false, false);
-        if (fakeLoading is not null)
+        if (fakeLoading != null)
         {
             fakeLoading.Enabled = true;
         }
@@ -140,11 +142,11 @@ public class Controller : Component
         var home = Home.Instance;
         if (level > GetTotalLevel(mode))
         {
-            if (home is not null && home.GameObject.ActiveSelf)
+            if (home != null && home.GameObject.ActiveSelf)
             {
                 home.Deactive();
             }
-            if (home is not null)
+            if (home != null)
             {
                 home.isStarted = true;
             }
@@ -154,12 +156,15 @@ public class Controller : Component
             }
             return;
         }
-        if (home is not null)
+        if (home != null)
         {
             home.isStarted = true;
         }
         PrepareLevel(level, mode, delay);
-        MenuController.Instance?.home?.Hide();
+        if (MenuController.Instance is { } menu && menu.home != null)
+        {
+            menu.home.Hide();
+        }
     }
 
     public void PrepareLevel(int level, GameMode mode, bool delay)
@@ -209,8 +214,11 @@ public class Controller : Component
         return Math.Min(10 * count, GetTotalLevel(currentMode));
     }
 
-    public int GetTotalLevel(GameMode mode) =>
-        GameController.Instance?.levelManager?.GetTotalLevel((int)mode) ?? LevelManager.Instance?.GetTotalLevel((int)mode) ?? 0;
+    public int GetTotalLevel(GameMode mode)
+    {
+        var loader = GameController.Instance is { } gc && gc.levelManager != null ? gc.levelManager : LevelManager.Instance;
+        return loader != null ? loader.GetTotalLevel((int)mode) : 0;
+    }
 
     public bool IsPointerOverUIObject() => EventSystem.Current?.IsPointerOverInterface() ?? false;
 

@@ -12,7 +12,10 @@ namespace BrainQuiz.Game.Meta;
 /// <summary>The home screen: play continues Mode0, or random earlier levels once every level is reached.</summary>
 public class Home : Component
 {
-    public static Home? Instance;
+    private static readonly Singleton<Home> instance = new();
+
+    [AbsentIsNull]
+    public static Home? Instance => instance.Current;
 
     public Label? levelText;
     public Label? updateText;
@@ -23,7 +26,7 @@ public class Home : Component
 
     public void PostInit()
     {
-        Instance = this;
+        instance.Claim(this);
         if (LocalizationManager.Instance?.Table is { } table)
         {
             table.LanguageChanged += OnLanguageChanged;
@@ -45,7 +48,7 @@ public class Home : Component
 
     public void SetUp()
     {
-        if (fakeLoading is not null && fakeLoading.GameObject.ActiveSelf)
+        if (fakeLoading != null && fakeLoading.GameObject.ActiveSelf)
         {
             fakeLoading.Enabled = true;
         }
@@ -149,7 +152,7 @@ public class Home : Component
 
     private static void SetFont(Label? label)
     {
-        if (label is not null)
+        if (label != null)
         {
             label.font = LocalizationManager.DefaultFont;
         }
@@ -157,7 +160,7 @@ public class Home : Component
 
     private static void SetText(Label? label, string text)
     {
-        if (label is not null)
+        if (label != null)
         {
             label.text = text;
         }

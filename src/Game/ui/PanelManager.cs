@@ -6,7 +6,10 @@ namespace BrainQuiz.Game.Ui;
 /// <summary>Initialises every panel of the scene once, whether it starts active or not.</summary>
 public class PanelManager : Component
 {
-    public static PanelManager? Instance;
+    private static readonly Singleton<PanelManager> instance = new();
+
+    [AbsentIsNull]
+    public static PanelManager? Instance => instance.Current;
 
     public List<Panel> panels = new();
 
@@ -14,7 +17,7 @@ public class PanelManager : Component
 
     public void Init()
     {
-        Instance = this;
+        instance.Claim(this);
         foreach (var p in panels.ToArray())
         {
             p.Init();

@@ -16,7 +16,13 @@ public sealed class CopyAndDestroyTests : IDisposable
     {
         public static Singleton? Instance;
 
-        protected internal override void Awake() => Instance ??= this;
+        protected internal override void Awake()
+        {
+            if (Instance == null)
+            {
+                Instance = this;
+            }
+        }
     }
 
     [Fact]
