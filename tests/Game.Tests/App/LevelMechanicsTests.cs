@@ -2,7 +2,7 @@ using BrainQuiz.Engine.Scene;
 using BrainQuiz.Game.App;
 using BrainQuiz.Game.Mechanics.Drag;
 
-namespace BrainQuiz.Game.Tests.Flow;
+namespace BrainQuiz.Game.Tests.App;
 
 public class LevelMechanicsTests
 {
@@ -57,7 +57,8 @@ public class LevelMechanicsTests
     [Fact]
     public void MechanicsHearClearSetUpWinAndHintInTheOrderOfTheLevelRoad()
     {
-        using var w = new HeadlessLevelWorld();
+        using var w = new GameWorld();
+        w.StartFlow();
         var tool = w.Host.World.CreateObject("Tool");
         tool.SetActive(false);
         tool.AddComponent<StepRecorder>().sceneWide = true;
@@ -86,7 +87,8 @@ public class LevelMechanicsTests
     [Fact]
     public void AMechanicThatThrowsDoesNotStopTheOthersOrTheLevel()
     {
-        using var w = new HeadlessLevelWorld();
+        using var w = new GameWorld();
+        w.StartFlow();
         var tool = w.Host.World.CreateObject("Broken");
         LevelMechanics.For(w.Host.World).Register(tool.AddComponent<Throwing>());
         StepRecorder.Log.Clear();
@@ -119,7 +121,7 @@ public class LevelMechanicsTests
     [Fact]
     public void ALevelControllerReadsAsAbsentOnceItsLevelIsUnloadedAndTheRetryCopyTakesOver()
     {
-        using var w = new HeadlessLevelWorld();
+        using var w = new GameWorld();
         w.StartLevel(1, DragLevel);
         var first = DragController.Instance;
         Assert.NotNull(first);
@@ -132,7 +134,7 @@ public class LevelMechanicsTests
         Assert.NotSame(first, second);
         Assert.Same(w.Find<DragController>("Dynamic/Drag"), second);
 
-        w.StartLevel(2, GameFixture.ScriptedLevel());
+        w.StartLevel(2, GameWorld.ScriptedLevel());
         // Absent both under the engine's equality and to C#'s own null tests.
         Assert.True(DragController.Instance == null);
         Assert.True(DragController.Instance is null);
@@ -152,7 +154,8 @@ public class LevelMechanicsTests
     [Fact]
     public void TheFirstToClaimKeepsTheSingletonUntilItIsDestroyedOrLeaving()
     {
-        using var w = new HeadlessLevelWorld();
+        using var w = new GameWorld();
+        w.StartFlow();
         var a = w.Host.World.CreateObject("A").AddComponent<Keeper>();
         var b = w.Host.World.CreateObject("B").AddComponent<Keeper>();
         Assert.Same(a, Keeper.Instance);

@@ -2,7 +2,7 @@ using BrainQuiz.Engine.Events;
 using BrainQuiz.Engine.Hosting;
 using BrainQuiz.Engine.Scene;
 
-namespace BrainQuiz.Engine.Tests.Core;
+namespace BrainQuiz.Engine.Tests.Scene;
 
 public sealed class CopyAndDestroyTests : IDisposable
 {
