@@ -4,6 +4,7 @@ using BrainQuiz.Engine.Audio;
 using BrainQuiz.Engine.Hosting;
 using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Storage;
+using BrainQuiz.Engine.UI;
 using BrainQuiz.Game.App;
 
 namespace BrainQuiz.Game.Tests;
@@ -220,6 +221,37 @@ public sealed class GameWorld : IDisposable
         }
         Assert.True(condition(), "the condition never held");
         return Now;
+    }
+
+    /// <summary>An object of the running scene by its path from a root, such as "/Canvas/Home/PlayButton".</summary>
+    public GameObject Object(string path)
+    {
+        var parts = path.Trim('/').Split('/', 2);
+        var root = Host.World.Roots.FirstOrDefault(r => r.GameObject.Name == parts[0]);
+        if (root == null)
+        {
+            throw new InvalidOperationException($"no root '{parts[0]}'");
+        }
+        var t = parts.Length == 1 ? root : root.Find(parts[1]);
+        return t != null ? t.GameObject : throw new InvalidOperationException($"no object '{path}'");
+    }
+
+    /// <summary>
+    /// Clicks the interface element at <paramref name="path"/> where a player would: at the middle
+    /// of its rectangle on the screen. Fails when the element is hidden or off the screen.
+    /// </summary>
+    public void Click(string path)
+    {
+        var target = Object(path);
+        Assert.True(target.ActiveInHierarchy, $"{path} is not shown");
+        var rect = target.GetComponent<UiRect>() ?? throw new InvalidOperationException($"{path} has no interface rectangle");
+        var at = rect.GetScreenRect().Center;
+        var screen = Host.Input.ScreenSize;
+        Assert.True(at.X >= 0 && at.Y >= 0 && at.X <= screen.X && at.Y <= screen.Y, $"{path} sits off the screen at {at}");
+        Host.PointerDownScreen(at);
+        Host.Step();
+        Host.PointerUpScreen(at);
+        Host.Step();
     }
 
     public static Vector2 XY(Vector3 v) => new(v.X, v.Y);

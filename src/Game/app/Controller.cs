@@ -98,7 +98,8 @@ public class Controller : Component
     {
         int u = PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0);
         int t = GetTotalLevel(GameMode.Mode0);
-        if (u < t)
+        // u is the next level to play: at u = t the last level is still ahead.
+        if (u <= t)
         {
             GameController.Instance?.SetUp(u, GameMode.Mode0, false, false);
         }
@@ -167,10 +168,16 @@ public class Controller : Component
         }
     }
 
+    /// <summary>A level asked for from a menu is on its way (its set-up waits half a second).</summary>
+    public bool IsStartingLevel => startingLevel is { IsRunning: true };
+
+    [NonSerialized]
+    private Routine? startingLevel;
+
     public void PrepareLevel(int level, GameMode mode, bool delay)
     {
         SoundManager.Instance?.PlaySFX(SFX.openGame, 0.6f, 0f);
-        StartRoutine(DoSetUpGame(level, mode, delay));
+        startingLevel = StartRoutine(DoSetUpGame(level, mode, delay));
     }
 
     private static IEnumerator DoSetUpGame(int level, GameMode mode, bool delay)

@@ -351,7 +351,9 @@ public class GameController : Component
         int t = TotalLevels(currentMode);
         int f = Math.Max(PrefInfo.Store.GetInt("fakeLevel" + currentMode, t), t);
         fakeLv = f;
-        if (u < t || currentLevel == f || result && f == t)
+        // The unlocked count is the next level to play: at t the last level is still to win, and
+        // only past it does the mode replay earlier levels under counted-up numbers.
+        if (u <= t || currentLevel == f || result && f == t)
         {
             return currentLevel;
         }

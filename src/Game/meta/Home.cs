@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using BrainQuiz.Engine.Animation;
 using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.UI;
@@ -24,9 +25,16 @@ public class Home : Component
     public bool isStarted;
     public bool isQuitActive;
 
+    [NonSerialized]
+    private Vector2 restPosition;
+
     public void PostInit()
     {
         instance.Claim(this);
+        if (GetComponent<UiRect>() is { } rect)
+        {
+            restPosition = rect.anchoredPosition;
+        }
         if (LocalizationManager.Instance?.Table is { } table)
         {
             table.LanguageChanged += OnLanguageChanged;
@@ -57,7 +65,7 @@ public class Home : Component
         int u = PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0);
         int t = Total;
         level = u;
-        if (u < t)
+        if (u <= t)
         {
             SetText(levelText, LevelLabel(u, t));
         }
@@ -76,7 +84,7 @@ public class Home : Component
         SetFont(updateText);
         SetFont(levelText);
         int t = Total;
-        if (level < t)
+        if (level <= t)
         {
             PrefInfo.Store.SetInt("RandomLevel" + GameMode.Mode0, 0);
             SetText(levelText, LevelLabel(PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0), t));
@@ -130,6 +138,11 @@ public class Home : Component
 
     public void Active()
     {
+        // The hide animation slides the screen out of view and leaves it there.
+        if (GetComponent<UiRect>() is { } rect)
+        {
+            rect.anchoredPosition = restPosition;
+        }
         GameObject.SetActive(true);
         isStarted = false;
     }

@@ -52,4 +52,6 @@ public abstract class Panel : Component, IBack
     public abstract void PostInit();
 
     public virtual void OnBack() => Close();
+
+    protected override void OnDisable() => PanelManager.Instance?.PanelClosed();
 }

@@ -134,8 +134,8 @@ public sealed class LevelLifecycleTests : IDisposable
     [Fact]
     public void PastTheLastLevelNextLevelPlaysRandomLevelsUnderCountingUpNumbers()
     {
-        var host = w.Launch(unlocked: 11);
-        Controller.Instance!.PlayChallenge(12, GameMode.Mode0, false);
+        var host = w.Launch(unlocked: 12);
+        Assert.Equal(12, w.Game.currentLevel);
         w.Win();
         w.Game.NextLevel();
         Assert.Equal(13, w.Store.GetInt("fakeLevelMode0"));

@@ -48,9 +48,9 @@ public sealed class StartUpTests : IDisposable
 
     [Theory]
     [InlineData(11, false)]
-    [InlineData(12, true)]
+    [InlineData(12, false)]
     [InlineData(13, true)]
-    public void AtTheLastLevelTheHomeScreenOpensInsteadOfALevel(int unlocked, bool home)
+    public void OnceTheLastLevelIsWonTheHomeScreenOpensInsteadOfALevel(int unlocked, bool home)
     {
         w.Launch(unlocked);
         Assert.Equal(home, Home.Instance!.GameObject.ActiveSelf);
@@ -96,7 +96,7 @@ public sealed class StartUpTests : IDisposable
     public void PlayOnTheHomeScreenNeedsALife(int hearts, bool starts)
     {
         w.Store.SetInt("Heart", hearts);
-        var host = w.Launch(unlocked: 12);
+        var host = w.Launch(unlocked: 13);
         var home = Home.Instance!;
         home.PlayNow();
         host.StepSeconds(0.6f);
