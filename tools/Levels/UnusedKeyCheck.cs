@@ -41,14 +41,19 @@ public static partial class UnusedKeyCheck
         return problems;
     }
 
-    private static IEnumerable<string> AuthoredKeys(string content) =>
-        new[] { ("levels", SearchOption.AllDirectories), ("scenes", SearchOption.TopDirectoryOnly) }
-            .Select(f => (Folder: Path.Combine(content, f.Item1), Depth: f.Item2))
-            .Where(f => Directory.Exists(f.Folder))
-            .SelectMany(f => Directory.GetFiles(f.Folder, "*.yaml", f.Depth))
-            .SelectMany(f => YamlScalars.Read(f, out _) ?? new())
-            .Select(s => s.Value)
-            .Where(KeyForm.IsKey);
+    private static IEnumerable<string> AuthoredKeys(string content)
+    {
+        var files = new List<string>();
+        foreach (var (folder, depth) in new[] { ("levels", SearchOption.AllDirectories), ("scenes", SearchOption.TopDirectoryOnly) })
+        {
+            string full = Path.Combine(content, folder);
+            if (Directory.Exists(full))
+            {
+                files.AddRange(Directory.GetFiles(full, "*.yaml", depth));
+            }
+        }
+        return files.SelectMany(f => YamlScalars.Read(f, out _) ?? new()).Select(s => s.Value).Where(KeyForm.IsKey);
+    }
 
     private static List<string> ComputedSections(string code)
     {
