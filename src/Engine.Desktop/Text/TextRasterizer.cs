@@ -70,8 +70,8 @@ public sealed class TextRasterizer
     {
         var (block, scale) = Arrange(text, family, sizePx, EngineColor.White, width, height, options, sizeScale);
         float total = Total(block, options.LineSpacing);
-        float w = width > 0 ? width : block.Width;
-        float h = height > 0 ? height : total;
+        float w = width > 0 ? width : AutoSize(block.Width);
+        float h = height > 0 ? height : AutoSize(total);
         var ink = SKRect.Empty;
         foreach (var (line, x, baseline) in Place(block, w, h, options))
         {
@@ -91,14 +91,13 @@ public sealed class TextRasterizer
     public SKBitmap Render(RichText text, string family, float sizePx, EngineColor color, int width, int height, TextLayoutOptions options, float sizeScale)
     {
         var (block, _) = Arrange(text, family, sizePx, color, width, height, options, sizeScale);
-        // A box of size zero fits the text (world text has no box of its own).
         if (width <= 0)
         {
-            width = (int)MathF.Ceiling(block.Width) + 2;
+            width = AutoSize(block.Width);
         }
         if (height <= 0)
         {
-            height = (int)MathF.Ceiling(Total(block, options.LineSpacing)) + 2;
+            height = AutoSize(Total(block, options.LineSpacing));
         }
         var bitmap = new SKBitmap(new SKImageInfo(Math.Max(1, width), Math.Max(1, height), SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
@@ -132,6 +131,9 @@ public sealed class TextRasterizer
         }
         return bitmap;
     }
+
+    /// <summary>A box of size zero fits the text, with a pixel to spare on each side (world text has no box of its own).</summary>
+    private static int AutoSize(float extent) => (int)MathF.Ceiling(extent) + 2;
 
     private static float Total(Block block, float lineSpacing) => block.Lines.Sum(l => l.Height * lineSpacing);
 
