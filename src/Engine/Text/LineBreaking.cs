@@ -27,6 +27,9 @@ public static class LineBreaking
     private const double ShortLinePenalty = 1.0;
     private const double GluePenalty = 4.0;
 
+    // A line that ends a sentence reads better, worth a little slack.
+    private const double SentenceEndBonus = 0.1;
+
     /// <summary>What kind of break may come before <paramref name="index"/> (0 &lt; index &lt; length).</summary>
     public static BreakKind KindBefore(string text, int index, bool[] graphemeStarts)
     {
@@ -177,6 +180,10 @@ public static class LineBreaking
                 {
                     badness += ShortLinePenalty;
                 }
+                if (e < n && lastInk > s && IsSentenceEnd(text[lastInk - 1]))
+                {
+                    badness -= SentenceEndBonus;
+                }
                 var cost = new Cost(best[s].Forced + (forced ? 1 : 0), best[s].Lines + 1, best[s].Badness + badness);
                 if (cost.CompareTo(best[e]) < 0)
                 {
@@ -224,6 +231,8 @@ public static class LineBreaking
         }
         return i;
     }
+
+    private static bool IsSentenceEnd(char c) => c is '.' or '!' or '?' or '。' or '！' or '？' or '…' or '؟';
 
     private static bool IsGlue(char c) => c is '\u00A0' or '\u202F' or '\u2007' or '\u2060' or '\uFEFF' or '\u2011';
 

@@ -60,6 +60,8 @@ public sealed class LineBreakingTests
     [Theory]
     [InlineData("Put the moon in the sky", 20, new[] { "Put the moon in the ", "sky" }, new[] { "Put the moon ", "in the sky" })]
     [InlineData("Fill the glass with water", 30, new[] { "Fill the glass with water" }, new[] { "Fill the glass with water" })]
+    // A sentence's end is the break of choice when the lines come out about as even.
+    [InlineData("Mmh, lecker! Der Igel ist glücklich.", 30, new[] { "Mmh, lecker! Der Igel ist ", "glücklich." }, new[] { "Mmh, lecker! ", "Der Igel ist glücklich." })]
     public void BalancedLinesEvenOutWithoutAddingALine(string text, float width, string[] greedy, string[] balanced)
     {
         Assert.Equal(greedy, Wrap(text, width));
