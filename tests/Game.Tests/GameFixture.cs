@@ -16,7 +16,8 @@ public sealed class GameFixture : IDisposable
 
     private readonly string root = Directory.CreateTempSubdirectory("bq-game").FullName;
 
-    public GameFixture(bool shippedLevels = false)
+    /// <param name="store">The player store the worlds use; a fresh in-memory one when null.</param>
+    public GameFixture(bool shippedLevels = false, IKeyValueStore? store = null)
     {
         foreach (var dir in Directory.GetDirectories(ShippedContent))
         {
@@ -30,12 +31,12 @@ public sealed class GameFixture : IDisposable
         {
             Directory.CreateDirectory(Path.Combine(root, "levels"));
         }
-        Store = new MemoryKeyValueStore();
+        Store = store ?? new MemoryKeyValueStore();
     }
 
     public string Root => root;
 
-    public MemoryKeyValueStore Store { get; }
+    public IKeyValueStore Store { get; }
 
     public RecordingAudioOutput Audio { get; } = new();
 

@@ -1,4 +1,5 @@
 using BrainQuiz.Engine.Hosting;
+using BrainQuiz.Engine.Storage;
 using BrainQuiz.Game.App;
 using BrainQuiz.Game.Data;
 
@@ -7,10 +8,11 @@ namespace BrainQuiz.Game.Tests.Flow;
 /// <summary>The main scene with twelve scripted Mode0 levels, as shipped counts say.</summary>
 public abstract class FlowWorld : IDisposable
 {
-    protected readonly GameFixture game = new();
+    protected readonly GameFixture game;
 
-    protected FlowWorld()
+    protected FlowWorld(IKeyValueStore? store = null)
     {
+        game = new GameFixture(store: store);
         game.TotalLevels = new[] { 12, 70, 70, 60, 60 };
         for (int i = 1; i <= 12; i++)
         {
