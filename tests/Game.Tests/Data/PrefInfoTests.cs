@@ -4,7 +4,7 @@ using BrainQuiz.Engine.Storage;
 using BrainQuiz.Game.App;
 using BrainQuiz.Game.Data;
 
-namespace BrainQuiz.Game.Tests.Flow;
+namespace BrainQuiz.Game.Tests.Data;
 
 public sealed class PrefInfoTests : IDisposable
 {

@@ -5,16 +5,20 @@ using BrainQuiz.Game.App;
 using BrainQuiz.Game.Services;
 using BrainQuiz.Game.Ui;
 
-namespace BrainQuiz.Game.Tests.Flow;
+namespace BrainQuiz.Game.Tests.Ui;
 
-public sealed class PanelAndHintTests : FlowWorld
+public sealed class PanelAndHintTests : IDisposable
 {
+    private readonly GameWorld w = GameWorld.WithScriptedLevels();
+
+    public void Dispose() => w.Dispose();
+
     private static BackButtonController Back => BackButtonController.Instance!;
 
     [Fact]
     public void TheBackKeyClosesTheLastPanelWithItsSpacingAndTheFirstSecondIgnored()
     {
-        var host = Launch(unlocked: 12);
+        var host = w.Launch(unlocked: 12);
         var a = HintPanel.Instance!;
         var b = ReviewPanel.Instance!;
         a.Show();
@@ -42,7 +46,7 @@ public sealed class PanelAndHintTests : FlowWorld
     [Fact]
     public void APanelThatOverridesTheBackKeyKeepsItOffUntilSetBack()
     {
-        var host = Launch(unlocked: 12);
+        var host = w.Launch(unlocked: 12);
         var panel = ReviewPanel.Instance!;
         panel.overrideBack = true;
         panel.Show();
@@ -60,7 +64,7 @@ public sealed class PanelAndHintTests : FlowWorld
     [Fact]
     public void DeactiveLeavesAnOpenPanelOnTheStackAndRegisteringTwiceIsIgnored()
     {
-        Launch(unlocked: 12);
+        w.Launch(unlocked: 12);
         var panel = ReviewPanel.Instance!;
         panel.Show();
         panel.Show();
@@ -72,12 +76,12 @@ public sealed class PanelAndHintTests : FlowWorld
     [Fact]
     public void TheHintPanelPausesTheLevelAndGivesInputBackTwoTenthsAfterClosing()
     {
-        var host = Launch(unlocked: 3);
-        Map.ShowHint();
+        var host = w.Launch(unlocked: 3);
+        w.Map.ShowHint();
         var hint = HintPanel.Instance!;
         Assert.True(hint.GameObject.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.False(Gc.canTap);
+        Assert.False(w.Game.canTap);
         host.StepSeconds(0.5f);
         Assert.Equal("Idle", hint.ani!.CurrentState);
 
@@ -85,16 +89,16 @@ public sealed class PanelAndHintTests : FlowWorld
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(hint.GameObject.ActiveSelf);
         host.StepSeconds(0.15f);
-        Assert.False(Gc.canTap);
+        Assert.False(w.Game.canTap);
         host.StepSeconds(0.1f);
-        Assert.True(Gc.canTap);
+        Assert.True(w.Game.canTap);
     }
 
     [Fact]
     public void TheHintCloseButtonAndTheBackKeyBothResumeTheLevel()
     {
-        var host = Launch(unlocked: 3);
-        Map.ShowHint();
+        var host = w.Launch(unlocked: 3);
+        w.Map.ShowHint();
         host.StepSeconds(1.2f);
         host.PressKey(KeyCode.Escape);
         host.StepSeconds(0.5f);
@@ -110,10 +114,10 @@ public sealed class PanelAndHintTests : FlowWorld
     [InlineData("Other", GameMode.Mode0, false)]
     public void HintsByKind(string kind, GameMode mode, bool panel)
     {
-        game.WriteLevel("Mode0/3", GameFixture.ScriptedLevel("Level3", hint: kind));
-        Launch(unlocked: 3);
-        Gc.currentMode = mode;
-        Map.ShowHint();
+        w.WriteLevel("Mode0/3", GameWorld.ScriptedLevel("Level3", hint: kind));
+        w.Launch(unlocked: 3);
+        w.Game.currentMode = mode;
+        w.Map.ShowHint();
         Assert.Equal(panel, HintPanel.Instance!.GameObject.ActiveSelf);
         if (kind == "MatchShadow")
         {
@@ -125,11 +129,11 @@ public sealed class PanelAndHintTests : FlowWorld
     [Fact]
     public void AnOtherHintRunsTheEnabledHintObjectsOfTheLevel()
     {
-        game.WriteLevel("Mode0/3", """
+        w.WriteLevel("Mode0/3", """
             name: Level3
             components: [{ type: BrainQuizLevelMap, hintType: Other }]
             children:
-              - name: Map
+              - name: w.Map
                 active: false
                 children:
                   - name: Dynamic
@@ -140,9 +144,9 @@ public sealed class PanelAndHintTests : FlowWorld
                         components: [{ type: HintObj, actionHint: [{ target: ../Arrow, call: SetActive, arg: true }] }]
                   - name: Static
             """);
-        Launch(unlocked: 3);
-        var arrow = Map.dynamicContent!.Transform.Find("Arrow")!.GameObject;
-        Map.ShowHint();
+        w.Launch(unlocked: 3);
+        var arrow = w.Map.dynamicContent!.Transform.Find("Arrow")!.GameObject;
+        w.Map.ShowHint();
         Assert.True(arrow.ActiveSelf);
         Assert.False(HintPanel.Instance!.GameObject.ActiveSelf);
     }
@@ -151,8 +155,8 @@ public sealed class PanelAndHintTests : FlowWorld
     public void ClickingTheHudHintButtonReachesTheInterfaceNotTheLevel()
     {
         // Paid for already, so the hint opens without an advert.
-        game.Store.SetInt("Hint_Mode0_3", 1);
-        var host = Launch(unlocked: 3);
+        w.Store.SetInt("Hint_Mode0_3", 1);
+        var host = w.Launch(unlocked: 3);
         host.StepSeconds(0.5f);
         var button = GameUI.Instance!.GameObject.Transform.Find("TopBar/AdsButtons/HintButton")!.GameObject;
         var centre = button.GetComponent<UiRect>()!.GetScreenRect().Center;

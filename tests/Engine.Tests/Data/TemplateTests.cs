@@ -3,7 +3,7 @@ using BrainQuiz.Engine.Data;
 using BrainQuiz.Engine.Hosting;
 using BrainQuiz.Engine.Scene;
 
-namespace BrainQuiz.Engine.Tests.Core;
+namespace BrainQuiz.Engine.Tests.Data;
 
 public sealed class TemplateTests : IDisposable
 {

@@ -2,7 +2,7 @@ using BrainQuiz.Engine.Hosting;
 using BrainQuiz.Engine.Scene;
 using BrainQuiz.Game.App;
 
-namespace BrainQuiz.Game.Tests.Flow;
+namespace BrainQuiz.Game.Tests.App;
 
 /// <summary>Holds the background load of the scene it is in until the test lets it go.</summary>
 public sealed class LoadGate : Component
@@ -20,7 +20,7 @@ public sealed class LoadingScreenTests : IDisposable
     public LoadingScreenTests()
     {
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
-        File.Copy(Path.Combine(GameFixture.ShippedContent, "scenes", "launch.yaml"), Path.Combine(root, "scenes", "launch.yaml"));
+        File.Copy(Path.Combine(GameWorld.ShippedContent, "scenes", "launch.yaml"), Path.Combine(root, "scenes", "launch.yaml"));
         File.WriteAllText(Path.Combine(root, "scenes", "main.yaml"), "objects:\n  - { name: MainMarker, components: [{ type: LoadGate }] }\n");
         host = new HeadlessHost(GameContent.Open(root));
         host.World.LoadScene(GameContent.LaunchScene);

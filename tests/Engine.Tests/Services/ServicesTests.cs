@@ -1,6 +1,6 @@
 using BrainQuiz.Engine.Services;
 
-namespace BrainQuiz.Engine.Tests.Core;
+namespace BrainQuiz.Engine.Tests.Services;
 
 public sealed class ServicesTests
 {

@@ -1,17 +1,17 @@
 using BrainQuiz.Game.App;
 
-namespace BrainQuiz.Game.Tests.Flow;
+namespace BrainQuiz.Game.Tests.App;
 
 public sealed class SceneSmokeTests : IDisposable
 {
-    private readonly GameFixture game = new();
+    private readonly GameWorld game = new();
 
     public void Dispose() => game.Dispose();
 
     [Fact]
     public void TheMainSceneStartsLevelOneOfANewPlayer()
     {
-        game.WriteLevel("Mode0/1", GameFixture.ScriptedLevel());
+        game.WriteLevel("Mode0/1", GameWorld.ScriptedLevel());
         game.TotalLevels = [5, 0, 0, 0, 0];
         var host = game.Start();
         host.StepSeconds(1f);

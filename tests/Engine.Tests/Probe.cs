@@ -1,7 +1,7 @@
 using System.Collections;
 using BrainQuiz.Engine.Scene;
 
-namespace BrainQuiz.Engine.Tests.Core;
+namespace BrainQuiz.Engine.Tests;
 
 /// <summary>Records its hooks into a shared log as "name:Hook".</summary>
 public class Probe : Component
@@ -12,7 +12,7 @@ public class Probe : Component
     public GameObject? target;
     public List<GameObject> list = new();
     public Probe[] array = [];
-    public Events.EventList? onFire;
+    public BrainQuiz.Engine.Events.EventList? onFire;
     public int number;
 
     public static int Fired;

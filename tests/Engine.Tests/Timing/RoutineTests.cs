@@ -3,7 +3,7 @@ using BrainQuiz.Engine.Hosting;
 using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Timing;
 
-namespace BrainQuiz.Engine.Tests.Core;
+namespace BrainQuiz.Engine.Tests.Timing;
 
 public sealed class RoutineTests : IDisposable
 {

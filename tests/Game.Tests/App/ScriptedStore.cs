@@ -1,6 +1,6 @@
 using BrainQuiz.Engine.Storage;
 
-namespace BrainQuiz.Game.Tests.Flow;
+namespace BrainQuiz.Game.Tests.App;
 
 /// <summary>An in-memory player store that can claim another status, and fail the write of one key as a full disk would.</summary>
 public sealed class ScriptedStore : IKeyValueStore

@@ -2,36 +2,40 @@ using BrainQuiz.Game.App;
 using BrainQuiz.Game.Data;
 using BrainQuiz.Game.Meta;
 
-namespace BrainQuiz.Game.Tests.Flow;
+namespace BrainQuiz.Game.Tests.App;
 
-public sealed class StartUpTests : FlowWorld
+public sealed class StartUpTests : IDisposable
 {
+    private readonly GameWorld w = GameWorld.WithScriptedLevels();
+
+    public void Dispose() => w.Dispose();
+
     [Fact]
     public void AFreshInstallSeedsTheIqAndLandsInLevelOneWithoutTheHomeScreen()
     {
-        Launch();
-        Assert.Equal(1, game.Store.GetInt("IQTest"));
+        w.Launch();
+        Assert.Equal(1, w.Store.GetInt("IQTest"));
         Assert.InRange(PrefInfo.GetIQ(), 80.35f, 80.45f);
-        Assert.Equal(1, Gc.currentLevel);
-        Assert.True(Map.GameObject.ActiveInHierarchy);
+        Assert.Equal(1, w.Game.currentLevel);
+        Assert.True(w.Map.GameObject.ActiveInHierarchy);
         Assert.False(Home.Instance!.GameObject.ActiveSelf);
-        Assert.Equal("map0", Map.content!.Name);
+        Assert.Equal("map0", w.Map.content!.Name);
     }
 
     [Fact]
     public void TheSeedingFollowsTheBandsOnceAndASecondLaunchLeavesTheIqAlone()
     {
-        Launch(unlocked: 150);
+        w.Launch(unlocked: 150);
         float iq = PrefInfo.GetIQ();
         Assert.InRange(iq, 80 + 99 * 0.35f + 51 * 0.15f - 0.01f, 80 + 99 * 0.45f + 51 * 0.25f + 0.01f);
-        Launch(unlocked: 150);
+        w.Launch(unlocked: 150);
         Assert.Equal(iq, PrefInfo.GetIQ());
     }
 
     [Fact]
     public void TheCoverStaysUntilTheStartUpDecision()
     {
-        var host = game.Start();
+        var host = w.Start();
         var cover = Controller.Instance!.fakeLoading!;
         host.StepSeconds(0.4f);
         Assert.False(cover.Enabled);
@@ -44,27 +48,27 @@ public sealed class StartUpTests : FlowWorld
 
     [Theory]
     [InlineData(11, false)]
-    [InlineData(12, true)]
+    [InlineData(12, false)]
     [InlineData(13, true)]
-    public void AtTheLastLevelTheHomeScreenOpensInsteadOfALevel(int unlocked, bool home)
+    public void OnceTheLastLevelIsWonTheHomeScreenOpensInsteadOfALevel(int unlocked, bool home)
     {
-        Launch(unlocked);
+        w.Launch(unlocked);
         Assert.Equal(home, Home.Instance!.GameObject.ActiveSelf);
         Assert.Equal(home, Controller.Instance!.homeBtn!.ActiveSelf);
-        Assert.Equal(!home, Gc.isPlaying);
+        Assert.Equal(!home, w.Game.isPlaying);
         if (!home)
         {
-            Assert.Equal(unlocked, Gc.currentLevel);
+            Assert.Equal(unlocked, w.Game.currentLevel);
         }
     }
 
     [Fact]
     public void PlayChallengePastTheLastLevelStartsARandomLevelAtOnce()
     {
-        var host = Launch(unlocked: 12);
+        var host = w.Launch(unlocked: 12);
         Controller.Instance!.PlayChallenge(280, GameMode.Mode0, true);
-        Assert.True(Gc.isPlaying);
-        Assert.InRange(Gc.currentLevel, 1, 10);
+        Assert.True(w.Game.isPlaying);
+        Assert.InRange(w.Game.currentLevel, 1, 10);
         Assert.False(Home.Instance!.GameObject.ActiveSelf);
     }
 
@@ -73,17 +77,17 @@ public sealed class StartUpTests : FlowWorld
     [InlineData(false, 0f)]
     public void PlayChallengeFromTheMenuWaitsHalfASecondWhenAsked(bool delay, float wait)
     {
-        var host = Launch(unlocked: 12);
+        var host = w.Launch(unlocked: 12);
         Controller.Instance!.PlayChallenge(5, GameMode.Mode0, delay);
         Assert.True(Home.Instance!.isStarted);
         if (wait > 0)
         {
             host.StepSeconds(wait - 0.05f);
-            Assert.NotEqual(5, Gc.currentLevel);
+            Assert.NotEqual(5, w.Game.currentLevel);
             host.StepSeconds(0.1f);
         }
-        Assert.Equal(5, Gc.currentLevel);
-        Assert.True(Gc.isPlaying);
+        Assert.Equal(5, w.Game.currentLevel);
+        Assert.True(w.Game.isPlaying);
     }
 
     [Theory]
@@ -91,12 +95,12 @@ public sealed class StartUpTests : FlowWorld
     [InlineData(0, false)]
     public void PlayOnTheHomeScreenNeedsALife(int hearts, bool starts)
     {
-        game.Store.SetInt("Heart", hearts);
-        var host = Launch(unlocked: 12);
+        w.Store.SetInt("Heart", hearts);
+        var host = w.Launch(unlocked: 13);
         var home = Home.Instance!;
         home.PlayNow();
         host.StepSeconds(0.6f);
-        Assert.Equal(starts, Gc.isPlaying);
+        Assert.Equal(starts, w.Game.isPlaying);
         Assert.Equal(hearts == 0, BrainQuiz.Game.Ui.HeartPanel.Instance!.GameObject.ActiveSelf);
         if (!starts)
         {
@@ -114,7 +118,7 @@ public sealed class StartUpTests : FlowWorld
     [InlineData(16, -1, false)]
     public void IsAtUnlockLevel(int level, int row, bool first)
     {
-        Launch();
+        w.Launch();
         Assert.Equal(row, Controller.Instance!.IsAtUnlockLevel(level, out bool isFirst));
         Assert.Equal(first, isFirst);
     }
@@ -129,8 +133,8 @@ public sealed class StartUpTests : FlowWorld
     [InlineData(GameMode.Mode1, 1000, 70)]
     public void GetMaxLevel(GameMode mode, int unlocked, int expected)
     {
-        game.Store.SetInt("TotalUnlockedLevel_Mode0", unlocked);
-        game.Start();
+        w.Store.SetInt("TotalUnlockedLevel_Mode0", unlocked);
+        w.Start();
         Assert.Equal(expected, Controller.Instance!.GetMaxLevel(mode));
     }
 
@@ -139,10 +143,10 @@ public sealed class StartUpTests : FlowWorld
     [InlineData(0, 0)]
     public void PlayVibraObeysTheStoredSetting(int setting, int pulses)
     {
-        var host = Launch();
+        var host = w.Launch();
         var haptics = new RecordingHaptics();
         BrainQuiz.Game.Presentation.HapticsSystem.For(host.World).Output = haptics;
-        game.Store.SetInt("Vibration", setting);
+        w.Store.SetInt("Vibration", setting);
         Controller.Instance!.PlayVibra();
         Assert.Equal(pulses, haptics.Pulses.Count);
     }

@@ -2,7 +2,7 @@ using BrainQuiz.Engine.Events;
 using BrainQuiz.Engine.Hosting;
 using BrainQuiz.Engine.Scene;
 
-namespace BrainQuiz.Engine.Tests.Core;
+namespace BrainQuiz.Engine.Tests.Scene;
 
 public sealed class CopyAndDestroyTests : IDisposable
 {
@@ -16,7 +16,13 @@ public sealed class CopyAndDestroyTests : IDisposable
     {
         public static Singleton? Instance;
 
-        protected internal override void Awake() => Instance ??= this;
+        protected internal override void Awake()
+        {
+            if (Instance == null)
+            {
+                Instance = this;
+            }
+        }
     }
 
     [Fact]

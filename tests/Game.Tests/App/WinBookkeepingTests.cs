@@ -1,19 +1,16 @@
 using BrainQuiz.Game.App;
 using BrainQuiz.Game.Data;
 
-namespace BrainQuiz.Game.Tests.Flow;
+namespace BrainQuiz.Game.Tests.App;
 
-public sealed class WinBookkeepingTests : FlowWorld
+public sealed class WinBookkeepingTests : IDisposable
 {
-    private readonly ScriptedStore store;
+    private readonly ScriptedStore store = new();
+    private readonly GameWorld w;
 
-    public WinBookkeepingTests()
-        : this(new ScriptedStore())
-    {
-    }
+    public WinBookkeepingTests() => w = GameWorld.WithScriptedLevels(store);
 
-    private WinBookkeepingTests(ScriptedStore store)
-        : base(store) => this.store = store;
+    public void Dispose() => w.Dispose();
 
     [Theory]
     [InlineData("win", "Stats_5_Mode0")]
@@ -22,11 +19,11 @@ public sealed class WinBookkeepingTests : FlowWorld
     [InlineData("skip", "Coin")]
     public void AWinOrSkipWhoseBookkeepingFailsMidwayKeepsNoneOfIt(string how, string failingKey)
     {
-        Launch(unlocked: 5);
+        w.Launch(unlocked: 5);
         float iq = PrefInfo.GetIQ();
         store.FailingKey = failingKey;
 
-        Assert.Throws<IOException>(how == "win" ? Gc.FinishLevel : Gc.QuickSkip);
+        Assert.Throws<IOException>(how == "win" ? w.Game.FinishLevel : w.Game.QuickSkip);
 
         store.FailingKey = null;
         Assert.Equal(5, PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0));

@@ -1,43 +1,42 @@
 using BrainQuiz.Engine.Storage;
 using BrainQuiz.Game.App;
+using BrainQuiz.Game.Meta;
 using BrainQuiz.Game.Services;
 using BrainQuiz.Game.Ui;
 
-namespace BrainQuiz.Game.Tests.Flow;
+namespace BrainQuiz.Game.Tests.App;
 
-public sealed class StoreNoticeTests : FlowWorld
+public sealed class StoreNoticeTests : IDisposable
 {
-    private readonly ScriptedStore store;
+    private readonly ScriptedStore store = new();
+    private readonly GameWorld w;
 
-    public StoreNoticeTests()
-        : this(new ScriptedStore())
-    {
-    }
+    public StoreNoticeTests() => w = GameWorld.WithScriptedLevels(store);
 
-    private StoreNoticeTests(ScriptedStore store)
-        : base(store) => this.store = store;
+    public void Dispose() => w.Dispose();
 
     private static MessagePanel Message => MessagePanel.Instance!;
 
     [Theory]
     [InlineData(StoreStatus.MemoryOnly, "/Common/StoreMemoryText", 5)]
     [InlineData(StoreStatus.NewerVersion, "/Common/StoreNewerText", 5)]
-    [InlineData(StoreStatus.MemoryOnly, "/Common/StoreMemoryText", 12)]
+    [InlineData(StoreStatus.MemoryOnly, "/Common/StoreMemoryText", 13)]
     public void AStoreThatSavesNothingIsSaidOnScreenOnceOverWhatStartUpOpened(StoreStatus status, string key, int unlocked)
     {
         store.Status = status;
-        var host = Launch(unlocked);
+        var host = w.Launch(unlocked);
 
+        Assert.Equal(unlocked > 12, Home.Instance!.GameObject.ActiveSelf);
         Assert.True(Message.GameObject.ActiveSelf);
         Assert.NotEqual("", Message.messageText!.text);
         Assert.Equal(LocalizationManager.GetText(key), Message.messageText.text);
         Assert.Equal(LocalizationManager.GetText("/Common/MessageText"), Message.titleText!.text);
-        Assert.False(Gc.canTap);
+        Assert.False(w.Game.canTap);
 
         Message.Close();
         host.StepSeconds(0.3f);
         Assert.False(Message.GameObject.ActiveSelf);
-        Assert.True(Gc.canTap);
+        Assert.True(w.Game.canTap);
 
         // later start-up decisions of the same session say nothing more
         Controller.Instance!.SetUp();
@@ -48,8 +47,8 @@ public sealed class StoreNoticeTests : FlowWorld
     [Fact]
     public void AStoreThatSavesSaysNothing()
     {
-        Launch(unlocked: 5);
+        w.Launch(unlocked: 5);
         Assert.False(Message.GameObject.ActiveSelf);
-        Assert.True(Gc.canTap);
+        Assert.True(w.Game.canTap);
     }
 }

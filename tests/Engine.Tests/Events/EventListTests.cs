@@ -3,7 +3,7 @@ using BrainQuiz.Engine.Events;
 using BrainQuiz.Engine.Hosting;
 using BrainQuiz.Engine.Scene;
 
-namespace BrainQuiz.Engine.Tests.Core;
+namespace BrainQuiz.Engine.Tests.Events;
 
 public sealed class EventListTests : IDisposable
 {

@@ -1,11 +1,11 @@
 using BrainQuiz.Game.App;
 using BrainQuiz.Game.Tests.Mechanics.Drag;
 
-namespace BrainQuiz.Game.Tests.Flow;
+namespace BrainQuiz.Game.Tests.App;
 
 public sealed class ReplayTests : IDisposable
 {
-    private readonly GameFixture game = new();
+    private readonly GameWorld game = new();
 
     public void Dispose() => game.Dispose();
 
@@ -27,7 +27,7 @@ public sealed class ReplayTests : IDisposable
     public void ALevelThatDoesNotLoadOrHasNoScriptIsNamed()
     {
         Assert.Equal("level Mode0/4 does not load", LevelReplay.Play(game.Root, GameMode.Mode0, 4).Problem);
-        game.WriteLevel("Mode0/4", GameFixture.ScriptedLevel());
+        game.WriteLevel("Mode0/4", GameWorld.ScriptedLevel());
         Assert.Equal("level Mode0/4 has no solution", LevelReplay.Play(game.Root, GameMode.Mode0, 4).Problem);
     }
 }
