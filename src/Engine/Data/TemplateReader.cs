@@ -462,6 +462,12 @@ internal sealed class TemplateReader
                 return NoValue;
             }
         }
+        if (type == typeof(Gradient) && node is YamlSequenceNode colours)
+        {
+            // the short form: colours spread evenly from 0 to 1
+            var cs = Convert(typeof(Color[]), colours, owner, label);
+            return cs is Color[] { Length: > 0 } list ? new Gradient(list) : cs is Color[] ? Fail(node, label, "a list of colours") : NoValue;
+        }
         if (type.IsArray || type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var elem = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
