@@ -465,8 +465,11 @@ internal sealed class TemplateReader
         if (type == typeof(Gradient) && node is YamlSequenceNode colours)
         {
             // the short form: colours spread evenly from 0 to 1
-            var cs = Convert(typeof(Color[]), colours, owner, label);
-            return cs is Color[] { Length: > 0 } list ? new Gradient(list) : cs is Color[] ? Fail(node, label, "a list of colours") : NoValue;
+            if (Convert(typeof(Color[]), colours, owner, label) is not Color[] list)
+            {
+                return NoValue;
+            }
+            return list.Length > 0 ? new Gradient(list) : Fail(node, label, "a list of colours");
         }
         if (type.IsArray || type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
