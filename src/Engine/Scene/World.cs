@@ -199,6 +199,16 @@ public sealed class World : IDisposable
         return result;
     }
 
+    /// <summary>Like <see cref="FindAll{T}(bool)"/>, into a list the caller keeps, so that a per-frame search allocates nothing.</summary>
+    internal void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        foreach (var r in roots)
+        {
+            r.GameObject.CollectInChildren(into, includeInactive);
+        }
+    }
+
     /// <summary>
     /// Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds. The order of a frame:
     /// <code>
