@@ -33,8 +33,8 @@ public sealed class ParticleSystem : Renderer
     public Vector2 angularVelocity;
     public Color startColor = Color.White;
 
-    /// <summary>When not empty, each burst takes one of these colours for all its particles.</summary>
-    public List<Color> burstColors = new();
+    /// <summary>When not empty, in place of <see cref="startColor"/>: each burst takes one of these for all its particles, each particle of the rate one of its own.</summary>
+    public List<Color> randomColors = new();
 
     /// <summary>Half the size of the box, around the system, in which each burst picks its centre.</summary>
     public Vector2 burstArea;
@@ -147,7 +147,7 @@ public sealed class ParticleSystem : Renderer
             random = new ParticleRandom(randomSeed != 0 ? randomSeed : GameRandom.Shared.Range(1, int.MaxValue));
         }
         emitterToWorld = Transform.LocalToWorld;
-        EmitAt(n, Vector2.Zero, startColor);
+        EmitAt(n, Vector2.Zero, null);
     }
 
     protected internal override void OnEnable()
@@ -219,7 +219,7 @@ public sealed class ParticleSystem : Renderer
             rateCarry += rateOverTime * emitting;
             int n = (int)rateCarry;
             rateCarry -= n;
-            EmitAt(n, Vector2.Zero, startColor);
+            EmitAt(n, Vector2.Zero, null);
         }
         FireBursts(Math.Min(time, duration));
         if (time < duration)
@@ -260,19 +260,22 @@ public sealed class ParticleSystem : Renderer
                 burstsFired[i] = k + 1;
                 var centre = burstArea == Vector2.Zero ? Vector2.Zero
                     : new Vector2((random.Next() * 2f - 1f) * burstArea.X, (random.Next() * 2f - 1f) * burstArea.Y);
-                var colour = burstColors.Count > 0 ? burstColors[(int)(random.Next() * burstColors.Count)] : startColor;
-                EmitAt(b.count, centre, colour);
+                EmitAt(b.count, centre, PickColour());
             }
         }
     }
 
-    private void EmitAt(int n, Vector2 centre, Color colour)
+    private Color PickColour() => randomColors.Count > 0 ? randomColors[(int)(random.Next() * randomColors.Count)] : startColor;
+
+    /// <summary>Lets <paramref name="n"/> particles go around <paramref name="centre"/>, all of <paramref name="shared"/> colour, or each of its own.</summary>
+    private void EmitAt(int n, Vector2 centre, Color? shared)
     {
         bool world = simulationSpace == ParticleSimulationSpace.World;
         float turn = world ? MathF.Atan2(emitterToWorld.M12, emitterToWorld.M11) : 0f;
         for (int i = 0; i < n && count < particles.Length; i++)
         {
             ref var p = ref particles[count++];
+            var colour = shared ?? PickColour();
             float heading = direction * Deg + (random.Next() - 0.5f) * spread * Deg + turn;
             float reach = shapeRadius * MathF.Sqrt(random.Next());
             float around = random.Next() * MathF.Tau;
