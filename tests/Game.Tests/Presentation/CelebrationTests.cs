@@ -1,0 +1,48 @@
+using BrainQuiz.Game.Presentation;
+using BrainQuiz.Game.Tests.Flow;
+
+namespace BrainQuiz.Game.Tests.Presentation;
+
+public sealed class CelebrationTests : FlowWorld
+{
+    private static EffectManager Effects => EffectManager.Instance!;
+
+    private int FireworkSounds()
+    {
+        var clip = SoundManager.Instance!.soundPrefab!.GetClip(SFX.firework);
+        return game.Audio.Started.Count(e => e.Clip == clip);
+    }
+
+    [Fact]
+    public void AWinBurstsRealFireworksOverThePanelAndTheNextLevelEndsTheLongCelebration()
+    {
+        var host = Launch(unlocked: 5);
+        Assert.All(Effects.fireworks2, s => Assert.False(s!.GameObject.ActiveSelf));
+        Win();
+        host.StepSeconds(1.8f);
+        Assert.All(Effects.fireworks, s => Assert.True(s!.ParticleCount > 0, s.Name));
+        Assert.All(Effects.fireworks2, s => Assert.True(s!.IsPlaying && s.ParticleCount > 0, s.Name));
+        Assert.Equal(2, FireworkSounds()); // the panel's, and the celebration's
+
+        Gc.NextLevel();
+        host.Step();
+        Assert.All(Effects.fireworks2, s => Assert.False(s!.GameObject.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void TheLongCelebrationStartsOverEachTimeAndStoppingItUnstartedIsQuiet()
+    {
+        var host = Launch(unlocked: 5);
+        Effects.StopFireWork2();
+        host.Step();
+        Assert.All(Effects.fireworks2, s => Assert.False(s!.GameObject.ActiveSelf));
+        Assert.Equal(0, FireworkSounds());
+
+        Effects.PlayFireWork2();
+        host.StepSeconds(0.5f);
+        Effects.PlayFireWork2();
+        host.Step();
+        Assert.Equal(2, FireworkSounds());
+        Assert.All(Effects.fireworks2, s => Assert.InRange(s!.Time, 0f, 0.05f));
+    }
+}
