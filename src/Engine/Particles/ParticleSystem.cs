@@ -175,6 +175,11 @@ public sealed class ParticleSystem : Renderer
         {
             return;
         }
+        if (particles.Length != Math.Max(0, maxParticles))
+        {
+            // the cap was changed after the system started
+            Prepare();
+        }
         Integrate(dt);
         if (playing)
         {
