@@ -31,6 +31,7 @@ public sealed class Camera : Component
         set => orthographicSize = value;
     }
 
+    [AbsentIsNull]
     public static Camera? Main
     {
         get
@@ -56,7 +57,10 @@ public sealed class Camera : Component
                     main = c;
                     return c;
                 }
-                first ??= c;
+                if (first == null)
+                {
+                    first = c;
+                }
             }
             main = first;
             return first;

@@ -57,7 +57,7 @@ public sealed class RenderSystem : IWorldSystem, BrainQuiz.Engine.Input.IDrawOrd
         list.FrameCount = world.Clock.FrameCount;
         list.ScreenSize = world.Input.ScreenSize;
         var cam = Camera.Main;
-        if (cam is not null)
+        if (cam != null)
         {
             var (min, size) = cam.ViewRect();
             list.View = new Rect(min.X, min.Y, size.X, size.Y);
@@ -87,7 +87,7 @@ public sealed class RenderSystem : IWorldSystem, BrainQuiz.Engine.Input.IDrawOrd
         foreach (var r in renderers)
         {
             tree++;
-            if (!r.IsActiveAndEnabled || r.GetComponentInParent<Canvas>() is not null)
+            if (!r.IsActiveAndEnabled || r.GetComponentInParent<Canvas>() != null)
             {
                 continue;
             }
@@ -163,7 +163,7 @@ public sealed class RenderSystem : IWorldSystem, BrainQuiz.Engine.Input.IDrawOrd
             {
                 continue;
             }
-            if (c is Graphic g && g.Rect is not null)
+            if (c is Graphic g && g.Rect != null)
             {
                 into.Add(new DrawItem(g is Label ? DrawKind.UiLabel : DrawKind.UiImage, g, seq++, g.Transform.LocalToWorld));
             }

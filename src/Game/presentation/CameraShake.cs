@@ -31,7 +31,10 @@ public class CameraShake : Component
         (float.PositiveInfinity, "3:4", 6f),
     ];
 
-    public static CameraShake? Instance;
+    private static readonly Singleton<CameraShake> instance = new();
+
+    [AbsentIsNull]
+    public static CameraShake? Instance => instance.Current;
 
     public GameObject?[] cams = [];
     [NonSerialized] public Camera?[] cameras = [];
@@ -47,7 +50,7 @@ public class CameraShake : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        instance.Claim(this);
         cameraMain = Camera.Main;
         SetSize();
     }

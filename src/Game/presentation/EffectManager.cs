@@ -13,7 +13,10 @@ public class EffectManager : Component
 {
     public const int MadeAhead = 4;
 
-    public static EffectManager? Instance;
+    private static readonly Singleton<EffectManager> instance = new();
+
+    [AbsentIsNull]
+    public static EffectManager? Instance => instance.Current;
 
     /// <summary>Templates of pooled effects; the index is the effect type.</summary>
     public GameObject?[] prefabs = [];
@@ -30,14 +33,16 @@ public class EffectManager : Component
     public float a;
     public float sinValue;
 
+    // claimed on waking, so that a level set up before the first frame finds it
+    protected override void Awake() => instance.Claim(this);
+
     protected override void Start()
     {
-        if (Instance != null && Instance != this)
+        if (!instance.Claim(this))
         {
             MyDebug.LogWarning($"A second effect manager on {GameObject.Name} stays idle");
             return;
         }
-        Instance = this;
         Init();
     }
 

@@ -6,11 +6,14 @@ namespace BrainQuiz.Game.Presentation;
 /// <summary>The tutorial hand: hidden from the start, shown where <see cref="SetUp"/> puts it.</summary>
 public class HandTut : Component
 {
-    public static HandTut? Instance;
+    private static readonly Singleton<HandTut> instance = new();
+
+    [AbsentIsNull]
+    public static HandTut? Instance => instance.Current;
 
     protected override void Start()
     {
-        Instance = this;
+        instance.Claim(this);
         Hide();
     }
 

@@ -17,7 +17,10 @@ public class PoolingObj : Component
 {
     public const float DropSoundGap = 0.2f;
 
-    public static PoolingObj? Instance;
+    private static readonly Singleton<PoolingObj> instance = new();
+
+    [AbsentIsNull]
+    public static PoolingObj? Instance => instance.Current;
 
     public GameObject?[] objPools = [];
     public Transform? _tranform;
@@ -37,7 +40,7 @@ public class PoolingObj : Component
     protected override void Start()
     {
         timer = 1f;
-        Instance = this;
+        instance.Claim(this);
         InitWater();
     }
 

@@ -1,10 +1,13 @@
 using BrainQuiz.Game.Presentation;
-using BrainQuiz.Game.Tests.Flow;
 
 namespace BrainQuiz.Game.Tests.Presentation;
 
-public sealed class CelebrationTests : FlowWorld
+public sealed class CelebrationTests : IDisposable
 {
+    private readonly GameWorld game = GameWorld.WithScriptedLevels();
+
+    public void Dispose() => game.Dispose();
+
     private static EffectManager Effects => EffectManager.Instance!;
 
     private int FireworkSounds()
@@ -16,15 +19,15 @@ public sealed class CelebrationTests : FlowWorld
     [Fact]
     public void AWinBurstsRealFireworksOverThePanelAndTheNextLevelEndsTheLongCelebration()
     {
-        var host = Launch(unlocked: 5);
+        var host = game.Launch(unlocked: 5);
         Assert.All(Effects.fireworks2, s => Assert.False(s!.GameObject.ActiveSelf));
-        Win();
+        game.Win();
         host.StepSeconds(1.8f);
         Assert.All(Effects.fireworks, s => Assert.True(s!.ParticleCount > 0, s.Name));
         Assert.All(Effects.fireworks2, s => Assert.True(s!.IsPlaying && s.ParticleCount > 0, s.Name));
         Assert.Equal(2, FireworkSounds()); // the panel's, and the celebration's
 
-        Gc.NextLevel();
+        game.Game.NextLevel();
         host.Step();
         Assert.All(Effects.fireworks2, s => Assert.False(s!.GameObject.ActiveInHierarchy));
     }
@@ -32,7 +35,7 @@ public sealed class CelebrationTests : FlowWorld
     [Fact]
     public void TheLongCelebrationStartsOverEachTimeAndStoppingItUnstartedIsQuiet()
     {
-        var host = Launch(unlocked: 5);
+        var host = game.Launch(unlocked: 5);
         Effects.StopFireWork2();
         host.Step();
         Assert.All(Effects.fireworks2, s => Assert.False(s!.GameObject.ActiveSelf));

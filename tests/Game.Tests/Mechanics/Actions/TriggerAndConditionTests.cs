@@ -59,7 +59,7 @@ public sealed class TriggerAndConditionTests : IDisposable
               - name: Static
         """;
 
-    private readonly HeadlessLevelWorld w = new();
+    private readonly GameWorld w = new();
     private readonly Tally tally;
 
     public TriggerAndConditionTests()
