@@ -66,6 +66,19 @@ public sealed class DesktopGame : Game
 
     public World? World => world;
 
+    public bool IsFullScreen => graphics.IsFullScreen;
+
+    public void SetFullScreen(bool fullScreen)
+    {
+        if (graphics.IsFullScreen != fullScreen)
+        {
+            graphics.ToggleFullScreen();
+        }
+    }
+
+    private bool screenshotAsked;
+    private int screenshotsSaved;
+
     /// <summary>Rasterises and caches the window's images; the start-up warm-up fills it ahead of drawing.</summary>
     public ImageRasterizer Rasterizer => rasterizer ?? throw new InvalidOperationException("the window has no device yet");
 
@@ -90,6 +103,7 @@ public sealed class DesktopGame : Game
         textures = new TextureCache(GraphicsDevice, rasterizer);
         renderer = new DrawListRenderer(GraphicsDevice, textures);
         world = createWorld(this);
+        world.Services.Platform = new Platform.DesktopPlatform(this);
         AudioSystem.For(world).Output = Audio;
         render = RenderSystem.For(world);
         world.Input.ScreenSize = PlayArea().Size.ToVector2().ToNumerics();
@@ -192,6 +206,10 @@ public sealed class DesktopGame : Game
         {
             graphics.ToggleFullScreen();
         }
+        if (keys.IsKeyDown(Keys.F12) && !previousKeys.IsKeyDown(Keys.F12) && options.ScreenshotDirectory is not null)
+        {
+            screenshotAsked = true;
+        }
         previousKeys = keys;
     }
 
@@ -210,6 +228,11 @@ public sealed class DesktopGame : Game
         }
         frames++;
         base.Draw(gameTime);
+        if (screenshotAsked && options.ScreenshotDirectory is { } shots)
+        {
+            screenshotAsked = false;
+            SaveScreenshot(Path.Combine(shots, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"brainquiz-{DateTime.Now:yyyyMMdd-HHmmss}-{++screenshotsSaved}.png")));
+        }
         if (options.Frames > 0 && frames >= options.Frames || options.Seconds > 0 && running.Elapsed.TotalSeconds >= options.Seconds)
         {
             if (options.ScreenshotPath is not null && !screenshotTaken)
