@@ -47,19 +47,19 @@ public sealed class AudioSystem : IWorldSystem
     public float MusicVolume
     {
         get => musicVolume;
-        set => SetChannel(ref musicVolume, value);
+        set => SetChannel(ref musicVolume, value, AudioChannel.Music);
     }
 
     /// <summary>The player's effects volume, 0 to 1, applied at once to every other source.</summary>
     public float EffectsVolume
     {
         get => effectsVolume;
-        set => SetChannel(ref effectsVolume, value);
+        set => SetChannel(ref effectsVolume, value, AudioChannel.Effects);
     }
 
     public float VolumeOf(AudioChannel channel) => channel == AudioChannel.Music ? musicVolume : effectsVolume;
 
-    private void SetChannel(ref float field, float value)
+    private void SetChannel(ref float field, float value, AudioChannel channel)
     {
         float v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
         if (v == field)
@@ -69,7 +69,10 @@ public sealed class AudioSystem : IWorldSystem
         field = v;
         foreach (var s in sources)
         {
-            s.PushVolume(channelChanged: true);
+            if (s.channel == channel)
+            {
+                s.PushVolume(channelChanged: true);
+            }
         }
     }
 
