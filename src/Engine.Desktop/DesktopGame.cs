@@ -77,6 +77,8 @@ public sealed class DesktopGame : Game
     }
 
     private bool screenshotAsked;
+    private int previousWheel;
+    private bool wheelSeen;
     private int screenshotsSaved;
 
     /// <summary>Rasterises and caches the window's images; the start-up warm-up fills it ahead of drawing.</summary>
@@ -183,6 +185,14 @@ public sealed class DesktopGame : Game
             input.PointerMove(p);
         }
         previousButton = mouse.LeftButton;
+        // one notch of a wheel is 120 units
+        int wheel = mouse.ScrollWheelValue;
+        if (wheelSeen && wheel != previousWheel)
+        {
+            input.Scroll(new System.Numerics.Vector2(0f, (wheel - previousWheel) / 120f));
+        }
+        previousWheel = wheel;
+        wheelSeen = true;
     }
 
     private void FeedKeys(InputState input)

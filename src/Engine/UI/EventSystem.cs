@@ -43,6 +43,9 @@ public sealed class EventSystem : IWorldSystem, IPointerBlocker
         set => focused = value;
     }
 
+    /// <summary>Lets go of the control being pressed without clicking it (the press became a swipe).</summary>
+    public void CancelPress() => Release();
+
     /// <summary>The control under the pointer now, if any.</summary>
     public Selectable? Hovered => ControlOf(Topmost(world.Input.PointerPosition));
 

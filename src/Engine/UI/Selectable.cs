@@ -58,7 +58,8 @@ public abstract class Selectable : Component
     /// <summary>Interactable, enabled, and no group above forbids interaction.</summary>
     public bool IsInteractable() => interactable && IsActiveAndEnabled && CanvasGroup.Allows(GameObject, forInteraction: true);
 
-    internal Graphic? Target => targetGraphic != null ? targetGraphic : GetComponent<Graphic>();
+    /// <summary>The graphic whose look follows the state: <see cref="targetGraphic"/>, else the control's own.</summary>
+    public Graphic? Target => targetGraphic != null ? targetGraphic : GetComponent<Graphic>();
 
     /// <summary>Sets the look for this frame: <paramref name="highlighted"/> when the pointer is over it or it has the focus.</summary>
     internal void UpdateLook(bool pointerOver, bool highlighted, float realDeltaTime)

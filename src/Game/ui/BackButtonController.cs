@@ -6,7 +6,10 @@ using BrainQuiz.Engine.Timing;
 
 namespace BrainQuiz.Game.Ui;
 
-/// <summary>The back key (Escape on the desktop) closes the panel opened last.</summary>
+/// <summary>
+/// The back key (Escape on the desktop) closes the panel opened last; on the home screen with
+/// nothing open it asks whether to quit.
+/// </summary>
 public class BackButtonController : Component
 {
     private static readonly Singleton<BackButtonController> instance = new();
@@ -70,7 +73,14 @@ public class BackButtonController : Component
     {
         if (canBack && timer <= 0f && Input.GetKeyDown(KeyCode.Escape))
         {
-            Back();
+            if (stack.Count > 0)
+            {
+                Back();
+            }
+            else if (QuitPanel.CanAsk())
+            {
+                QuitPanel.Instance!.SetUp();
+            }
             timer = timeBetweenBack;
         }
         else if (timer > 0f)
