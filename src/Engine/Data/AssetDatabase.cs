@@ -125,7 +125,7 @@ public sealed class AssetDatabase
     /// <summary>A level template or prefab; the ".yaml" extension may be left out.</summary>
     public Template LoadTemplate(string assetPath)
     {
-        return Cached(templates, WithExtension(assetPath), p => new TemplateReader(p, this).ReadTemplate(Parse(p)));
+        return Cached(templates, WithExtension(assetPath), p => new ObjectTreeReader(p, this).ReadTemplate(Parse(p)));
     }
 
     /// <summary>Loads a template, or logs why it cannot and returns null (the game carries on).</summary>
@@ -145,7 +145,7 @@ public sealed class AssetDatabase
     /// <summary>A scene; <paramref name="progress"/> hears (done, total) as its fields and assets load.</summary>
     public SceneDefinition LoadScene(string assetPath, Action<int, int>? progress = null)
     {
-        return Cached(scenes, WithExtension(assetPath), p => new TemplateReader(p, this, progress).ReadScene(Parse(p)));
+        return Cached(scenes, WithExtension(assetPath), p => new ObjectTreeReader(p, this, progress).ReadScene(Parse(p)));
     }
 
     private object LoadData(Type type, string assetPath)
@@ -153,12 +153,12 @@ public sealed class AssetDatabase
         var root = Parse(assetPath);
         var asset = (DataAsset)Scene.ComponentCopier.CreateObject(type);
         asset.AssetPath = assetPath;
-        return new TemplateReader(assetPath, this).ReadData(root, asset);
+        return new ObjectTreeReader(assetPath, this).ReadData(root, asset);
     }
 
     private YamlDotNet.RepresentationModel.YamlMappingNode Parse(string path)
     {
-        var root = TemplateReader.ParseDocument(path, ReadText(path));
+        var root = YamlFile.ParseMapping(path, ReadText(path));
         Interlocked.Increment(ref parseCount);
         return root;
     }
