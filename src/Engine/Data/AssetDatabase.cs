@@ -158,7 +158,7 @@ public sealed class AssetDatabase
 
     private YamlDotNet.RepresentationModel.YamlMappingNode Parse(string path)
     {
-        var root = YamlFile.ParseMapping(path, ReadText(path));
+        var root = YamlFile.LoadMapping(path, FullPath(path));
         Interlocked.Increment(ref parseCount);
         return root;
     }
