@@ -57,7 +57,8 @@ internal sealed class ObjectTreeReader
             }
         }
         var order = ReadExecutionOrder(root);
-        if (YamlNodes.Child(root, "objects") is YamlSequenceNode objects)
+        var objectsNode = YamlNodes.Child(root, "objects");
+        if (objectsNode is YamlSequenceNode objects)
         {
             foreach (var item in objects)
             {
@@ -76,7 +77,7 @@ internal sealed class ObjectTreeReader
             problems.Add(root, "a scene needs a list 'objects'");
         }
         Finish();
-        return new SceneDefinition(problems.File, references.Tops, order);
+        return new SceneDefinition(problems.File, references.Tops, order, YamlNodes.Line(objectsNode ?? root));
     });
 
     public T ReadData<T>(YamlMappingNode root, T target) where T : class => Guard(root, () =>

@@ -82,7 +82,7 @@ internal sealed class PointerScriptReader
         }
         if (secs is < 0f or > MaxStepSeconds)
         {
-            Problems.Add(node, $"{label}: {secs.ToString(System.Globalization.CultureInfo.InvariantCulture)} s is not a step's duration (0 to {MaxStepSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s)");
+            Problems.Add(node, $"{label}: {YamlNodes.Scalar(node)} s is not a step's duration (0 to {MaxStepSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s)");
             return null;
         }
         return secs;
