@@ -122,6 +122,17 @@ public sealed class AssetDatabase
         throw new ContentException(assetPath, 0, $"no loader for assets of type {type.Name}");
     }
 
+    /// <summary>Drops whatever was loaded from <paramref name="assetPath"/>, so the next load reads the file again (a file that changed on disk).</summary>
+    public void Forget(string assetPath)
+    {
+        templates.TryRemove(WithExtension(assetPath), out _);
+        scenes.TryRemove(WithExtension(assetPath), out _);
+        foreach (var key in loaded.Keys.Where(k => k.Item2 == assetPath).ToList())
+        {
+            loaded.TryRemove(key, out _);
+        }
+    }
+
     /// <summary>A level template or prefab; the ".yaml" extension may be left out.</summary>
     public Template LoadTemplate(string assetPath)
     {

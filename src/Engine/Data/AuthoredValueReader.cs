@@ -292,7 +292,7 @@ internal sealed class AuthoredValueReader
         }
         if (values.Count < min || values.Count > max)
         {
-            Problems.Fail(node, label, $"{min}{(max > min ? " to " + max : "")} numbers, found {values.Count}");
+            Problems.Add(node, $"{label}: expected {min}{(max > min ? " to " + max : "")} numbers, found {values.Count}");
             return null;
         }
         while (values.Count < Math.Max(max, 2))
