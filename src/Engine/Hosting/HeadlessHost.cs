@@ -144,24 +144,7 @@ public sealed class HeadlessHost : IDisposable
                 PointerUp(step.At);
                 return frame();
             case PointerStepKind.Drag:
-            {
-                PointerDown(step.At);
-                if (!frame())
-                {
-                    return false;
-                }
-                int glide = Math.Max(1, (int)MathF.Round(step.Seconds / FrameTime));
-                for (int i = 1; i <= glide; i++)
-                {
-                    PointerMove(Vector2.Lerp(step.At, step.To, i / (float)glide));
-                    if (!frame())
-                    {
-                        return false;
-                    }
-                }
-                PointerUp(step.To);
-                return frame();
-            }
+                return PlayDrag(step, frame);
             case PointerStepKind.Wait:
                 for (int i = FramesIn(step.Seconds); i > 0; i--)
                 {
@@ -174,6 +157,26 @@ public sealed class HeadlessHost : IDisposable
             default:
                 return true;
         }
+    }
+
+    private bool PlayDrag(PointerStep step, Func<bool> frame)
+    {
+        PointerDown(step.At);
+        if (!frame())
+        {
+            return false;
+        }
+        int glide = Math.Max(1, (int)MathF.Round(step.Seconds / FrameTime));
+        for (int i = 1; i <= glide; i++)
+        {
+            PointerMove(Vector2.Lerp(step.At, step.To, i / (float)glide));
+            if (!frame())
+            {
+                return false;
+            }
+        }
+        PointerUp(step.To);
+        return frame();
     }
 
     public void Dispose() => World.Dispose();
