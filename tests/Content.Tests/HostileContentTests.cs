@@ -40,7 +40,8 @@ public sealed class HostileContentTests
         using var root = new FixtureRoot();
         File.WriteAllText(System.IO.Path.Combine(root.Path, file), text);
 
-        var found = ContentChecks.Run(root.Path).Problems.Select(p => p.ToString()).ToList();
+        // A file replaced wholesale also leaves keys unread elsewhere; those are not this test's.
+        var found = ContentChecks.Run(root.Path).Problems.Where(p => p.File == file).Select(p => p.ToString()).ToList();
         var replay = LevelReplay.Play(System.IO.Path.Combine(root.Path, "content"), GameMode.Mode0, 1);
 
         Assert.True(

@@ -62,7 +62,7 @@ public sealed class HeadlessHost : IDisposable
     public Vector2 ToScreen(Vector2 world)
     {
         var cam = Camera.Main;
-        if (cam is null)
+        if (cam == null)
         {
             return world;
         }

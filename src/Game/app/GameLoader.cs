@@ -96,7 +96,7 @@ public class GameLoader : Component
 
     private void SetFill(float amount)
     {
-        if (loadingBar is not null)
+        if (loadingBar != null)
         {
             loadingBar.fillAmount = amount;
         }
@@ -110,7 +110,7 @@ public class GameLoader : Component
         {
             foreach (var frame in Frames)
             {
-                if (text is not null)
+                if (text != null)
                 {
                     text.text = frame;
                 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using BrainQuiz.Engine.Data;
 using BrainQuiz.Engine.Hosting;
+using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Storage;
 using BrainQuiz.Game.Data;
 
