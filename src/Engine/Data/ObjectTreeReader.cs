@@ -166,6 +166,10 @@ internal sealed class ObjectTreeReader
         {
             problems.Add(node, "an object needs a name");
         }
+        else if (nameNode is not YamlScalarNode)
+        {
+            problems.Add(nameNode, "an object's name must be text");
+        }
         foreach (var key in node.Children.Keys)
         {
             var k = YamlNodes.Key(key);
@@ -180,7 +184,14 @@ internal sealed class ObjectTreeReader
         }
         if (YamlNodes.Child(node, "tag") is { } tag)
         {
-            go.Tag = YamlNodes.Scalar(tag) ?? "Untagged";
+            if (tag is YamlScalarNode)
+            {
+                go.Tag = YamlNodes.Scalar(tag) ?? "Untagged";
+            }
+            else
+            {
+                problems.Add(tag, $"the tag of '{go.Name}' must be text");
+            }
         }
         if (YamlNodes.Child(node, "layer") is { } layer)
         {
