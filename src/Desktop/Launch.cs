@@ -27,7 +27,7 @@ public sealed class Launch : IDisposable
     private readonly TaskCompletionSource<WarmUp> warmUp = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Task<World?> building;
     private Task<KeyValueStore>? opening;
-    private LaunchFailure? contentFailure;
+    private LaunchFailure? sceneFailure;
 
     private Launch(CommandLine commandLine, string dataDir, string? dataDirNote)
     {
@@ -54,7 +54,7 @@ public sealed class Launch : IDisposable
     public World TakeWorld()
     {
         var world = building.Result;
-        if (world is null && contentFailure is { } failure)
+        if (world is null && sceneFailure is { } failure)
         {
             throw new LaunchException(failure);
         }
@@ -103,7 +103,7 @@ public sealed class Launch : IDisposable
             {
                 MyDebug.LogError($"The game's content cannot be loaded:{Environment.NewLine}{e.Message}");
                 string more = e.Problems.Count > 1 ? $" (and {e.Problems.Count - 1} more in the log)" : "";
-                contentFailure = new LaunchFailure(6, $"The game's content cannot be loaded: content/{e.Problems[0]}{more}");
+                sceneFailure = new LaunchFailure(LaunchChecks.BadContent, $"The game's content cannot be loaded: content/{e.Problems[0]}{more}");
                 return null;
             }
             var world = new World(new WorldServices(assets, opening.Result, commandLine.Seed) { OwnsStore = false });
