@@ -23,10 +23,10 @@ public sealed class ContentCheckTests
         var report = ContentChecks.Run(root.Path);
 
         Assert.True(report.Passed, string.Join(Environment.NewLine, report.Problems));
-        // Keys: /Common/Play (level), /Common/Title (scene), /Common/LevelText and "/TextLevel/Level" + 1 (code).
+        // Scenes: the launch and main scenes. Keys: /Common/Play (level), /Common/Title (scene), /Common/LevelText and "/TextLevel/Level" + 1 (code).
         // Files: the sprite and the clip of the level, the sound table named in code.
-        Assert.Equal((1, 1, 14, 4, 3), (report.Templates, report.Scenes, report.Languages, report.Keys, report.Files));
-        Assert.Equal("content ok: 1 level templates, 1 scenes, 14 languages, 4 localization keys, 3 referenced files", report.Summary);
+        Assert.Equal((1, 2, 14, 4, 3), (report.Templates, report.Scenes, report.Languages, report.Keys, report.Files));
+        Assert.Equal("content ok: 1 level templates, 2 scenes, 14 languages, 4 localization keys, 3 referenced files", report.Summary);
     }
 
     /// <summary>Each fault fixture and the problems it must produce: "file[:line] ~ words of the message".</summary>

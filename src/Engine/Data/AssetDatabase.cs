@@ -122,10 +122,21 @@ public sealed class AssetDatabase
         throw new ContentException(assetPath, 0, $"no loader for assets of type {type.Name}");
     }
 
+    /// <summary>Drops whatever was loaded from <paramref name="assetPath"/>, so the next load reads the file again (a file that changed on disk).</summary>
+    public void Forget(string assetPath)
+    {
+        templates.TryRemove(WithExtension(assetPath), out _);
+        scenes.TryRemove(WithExtension(assetPath), out _);
+        foreach (var key in loaded.Keys.Where(k => k.Item2 == assetPath).ToList())
+        {
+            loaded.TryRemove(key, out _);
+        }
+    }
+
     /// <summary>A level template or prefab; the ".yaml" extension may be left out.</summary>
     public Template LoadTemplate(string assetPath)
     {
-        return Cached(templates, WithExtension(assetPath), p => new TemplateReader(p, this).ReadTemplate(Parse(p)));
+        return Cached(templates, WithExtension(assetPath), p => new ObjectTreeReader(p, this).ReadTemplate(Parse(p)));
     }
 
     /// <summary>Loads a template, or logs why it cannot and returns null (the game carries on).</summary>
@@ -145,7 +156,7 @@ public sealed class AssetDatabase
     /// <summary>A scene; <paramref name="progress"/> hears (done, total) as its fields and assets load.</summary>
     public SceneDefinition LoadScene(string assetPath, Action<int, int>? progress = null)
     {
-        return Cached(scenes, WithExtension(assetPath), p => new TemplateReader(p, this, progress).ReadScene(Parse(p)));
+        return Cached(scenes, WithExtension(assetPath), p => new ObjectTreeReader(p, this, progress).ReadScene(Parse(p)));
     }
 
     private object LoadData(Type type, string assetPath)
@@ -153,12 +164,12 @@ public sealed class AssetDatabase
         var root = Parse(assetPath);
         var asset = (DataAsset)Scene.ComponentCopier.CreateObject(type);
         asset.AssetPath = assetPath;
-        return new TemplateReader(assetPath, this).ReadData(root, asset);
+        return new ObjectTreeReader(assetPath, this).ReadData(root, asset);
     }
 
     private YamlDotNet.RepresentationModel.YamlMappingNode Parse(string path)
     {
-        var root = TemplateReader.ParseDocument(path, ReadText(path));
+        var root = YamlFile.LoadMapping(path, FullPath(path));
         Interlocked.Increment(ref parseCount);
         return root;
     }

@@ -104,6 +104,7 @@ public sealed class TemplateTests : IDisposable
     [InlineData("components: [{ type: Probe, other: ../Nobody }]", 3, "broken reference '../Nobody'")]
     [InlineData("components: [{ type: Probe, onFire: [{ target: ., call: Explode }] }]", 3, "unknown operation 'Explode' on GameObject")]
     [InlineData("layer: Lava", 3, "unknown layer 'Lava'")]
+    [InlineData("tag: [a, b]", 3, "the tag of 'Bad' must be text")]
     public void EachKindOfErrorNamesFileLineAndField(string line, int lineNumber, string message)
     {
         Write("levels/bad.yaml", $"name: Root\nchildren:\n  - {{ name: Bad, {line} }}\n");
