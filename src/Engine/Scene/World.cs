@@ -273,9 +273,10 @@ public sealed class World : IDisposable
             Lifecycle.FlushStarts();
             Lifecycle.FixedUpdates.Walk(FixedUpdateHook);
             float dt = Clock.FixedDeltaTime;
-            foreach (var s in systems)
+            // A contact hook may bring in a system (the first tween of a level, say): it steps from the next physics step on.
+            for (int i = 0, count = systems.Count; i < count; i++)
             {
-                s.PhysicsStep(dt);
+                systems[i].PhysicsStep(dt);
             }
             Routines.Run(RoutinePhase.FixedStep);
         }
