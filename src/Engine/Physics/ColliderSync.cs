@@ -58,6 +58,13 @@ internal sealed class ColliderSync
         }
         foreach (var c in colliders)
         {
+            // a new parent shows as a move: the collider may have come under a body or left one
+            if (c.Transform.version != c.seenVersion && OwnerOf(c) != c.attached)
+            {
+                Detach(c);
+                Attach(c);
+                continue;
+            }
             SyncCollider(c);
         }
         foreach (var j in joints)
