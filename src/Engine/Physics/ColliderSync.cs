@@ -58,13 +58,6 @@ internal sealed class ColliderSync
         }
         foreach (var c in colliders)
         {
-            // a new parent shows as a move: the collider may have come under a body or left one
-            if (c.Transform.version != c.seenVersion && OwnerOf(c) != c.attached)
-            {
-                Detach(c);
-                Attach(c);
-                continue;
-            }
             SyncCollider(c);
         }
         foreach (var j in joints)
@@ -168,6 +161,13 @@ internal sealed class ColliderSync
     private void SyncCollider(Collider2D c)
     {
         var t = c.Transform;
+        if (t.version != c.seenVersion && OwnerOf(c) != c.attached)
+        {
+            // a new parent shows as a move: the collider came under a body or left one
+            Detach(c);
+            Attach(c);
+            return;
+        }
         var rb = c.attached;
         var bodyTransform = rb != null ? rb.Transform : t;
         bool moved = t.version != c.seenVersion || bodyTransform.version != c.seenBodyVersion;
