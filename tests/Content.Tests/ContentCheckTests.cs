@@ -11,6 +11,8 @@ public sealed class ContentCheckTests
 
         Assert.True(report.Passed, string.Join(Environment.NewLine, report.Problems));
         Assert.Equal(14, report.Languages);
+        // Where the fonts must be there, every label was laid out in every language.
+        Assert.True(!ScriptFonts.Required || report.Notes.Count == 0, string.Join(Environment.NewLine, report.Notes));
     }
 
     [Fact]
@@ -71,6 +73,12 @@ public sealed class ContentCheckTests
             "BadTables", [], [
                 "content/tables/sounds.yaml:3 ~ sounds/absent.wav: no such file under content/",
                 "content/tables/sounds.yaml:4 ~ sounds/bad.wav: not a RIFF WAVE file",
+            ]
+        },
+        {
+            "LabelFit", [], [
+                "content/scenes/menu.yaml:16 ~ label Canvas/Caption in gm: /Common/Play \"Jetzt sofort weiterspielen\" does not fit its 300 x 100 box at size 40: its lines take",
+                "content/scenes/menu.yaml:26 ~ label Canvas/Hud/LevelText in gm: /Common/LevelText \"Schwierigkeitsstufe 888\" does not fit its 500 x 100 box at size 60: its lines take",
             ]
         },
         {

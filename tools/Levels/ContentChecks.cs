@@ -63,7 +63,9 @@ public sealed class ContentChecks
         int keys = checks.CheckKeys(table);
         checks.problems.AddRange(UnusedKeyCheck.Run(checks.root, table, checks.keyUses.Select(u => u.Key)));
         checks.problems.AddRange(GlossaryCheck.Run(checks.content, table));
-        return new CheckReport(checks.problems, checks.templates, checks.scenes, table?.Languages.Count ?? 0, keys, checks.fileFaults.Count);
+        var labels = LabelFitCheck.Run(checks.content, checks.assets, table);
+        checks.problems.AddRange(labels.Problems);
+        return new CheckReport(checks.problems, checks.templates, checks.scenes, table?.Languages.Count ?? 0, keys, checks.fileFaults.Count) { Notes = labels.Notes };
     }
 
     /// <summary>

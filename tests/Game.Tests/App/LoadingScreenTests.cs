@@ -1,4 +1,5 @@
 using BrainQuiz.Engine.Hosting;
+using BrainQuiz.Engine.Localization;
 using BrainQuiz.Engine.Scene;
 using BrainQuiz.Game.App;
 
@@ -113,6 +114,22 @@ public sealed class LoadingScreenTests : IDisposable
         host.StepSeconds(3f);
         Assert.False(MainIsActive);
         Assert.StartsWith("The game's data", Loader.text.text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheLoadingWordIsInThePlayersLanguage()
+    {
+        string tables = Path.Combine(root, "tables", "localization");
+        Directory.CreateDirectory(tables);
+        File.Copy(Path.Combine(GameWorld.ShippedContent, "tables", "localization", "jp.yaml"), Path.Combine(tables, "jp.yaml"));
+        host.World.Services.Store.SetString("Language", "jp");
+        var japanese = LocalizationTable.LoadLanguage(tables, "jp")!;
+
+        host.Step();
+
+        Assert.Equal(japanese.Texts["/Common/Loading"], Loader.text!.text);
+        Assert.NotEqual("LOADING", Loader.text.text);
+        Assert.Equal(japanese.DefaultFont, Loader.text.font);
     }
 
     [Fact]
