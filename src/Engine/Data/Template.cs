@@ -28,7 +28,7 @@ public sealed class Template : IAsset
 
     /// <summary>A copy of the prototype under <paramref name="parent"/> in the current world, woken if active.</summary>
     public GameObject Instantiate(Transform? parent = null)
-        => ObjectCopier.Copy(Prototype, parent, parent?.GameObject.World ?? World.Current);
+        => ObjectCopier.Copy(Prototype, parent, (parent != null ? parent.GameObject.World : null) ?? World.Current);
 }
 
 /// <summary>A parsed scene: its top objects and the order in which its services wake.</summary>
