@@ -7,8 +7,8 @@ namespace BrainQuiz.Engine.Animation.Skeletal;
 /// </summary>
 public sealed class KeyCurves
 {
-    /// <summary>Table intervals per Bezier stretch; the table's error stays under a thousandth for any curve a designer draws.</summary>
-    public const int Steps = 32;
+    /// <summary>Table intervals per Bezier stretch: the eased value is off by less than 1/2000 even on steep curves.</summary>
+    public const int Steps = 64;
 
     private readonly CurveKind[] kinds;
     private readonly int[] tableStart;
