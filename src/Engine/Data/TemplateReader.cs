@@ -595,6 +595,14 @@ internal sealed class TemplateReader
                 continue;
             }
             var argNode = Child(call, "arg");
+            if (argNode is YamlMappingNode named)
+            {
+                if (ReadNamedCall(targetType, op, named, target, owner, label) is { } namedCall)
+                {
+                    list.AddCall(namedCall);
+                }
+                continue;
+            }
             System.Reflection.MethodInfo? method;
             object? arg = null;
             if (argNode is null)
@@ -622,6 +630,34 @@ internal sealed class TemplateReader
             list.AddCall(new EventCall(target, method, arg));
         }
         return list;
+    }
+
+    /// <summary>
+    /// A call of an operation with several parameters, its arguments given by parameter name, in
+    /// any order: <c>arg: { name: happy, index: 1, delay: 0.5 }</c>. The names pick the form of the
+    /// operation; an argument may be an event list of its own.
+    /// </summary>
+    private EventCall? ReadNamedCall(Type targetType, string op, YamlMappingNode args, EngineObject target, GameObject owner, string label)
+    {
+        var names = args.Children.Keys.Select(k => Scalar(k) ?? "").ToList();
+        var method = EventCall.FindOperation(targetType, op, names);
+        if (method is null || !method.GetParameters().All(p => IsAllowedArgument(p.ParameterType) || p.ParameterType == typeof(EventList)))
+        {
+            var forms = EventCall.FormsOf(targetType, op).ToList();
+            Problem(args, forms.Count == 0
+                ? $"{label}: unknown operation '{op}' on {targetType.Name}"
+                : $"{label}: no form of '{op}' on {targetType.Name} takes ({string.Join(", ", names)}); its forms are {string.Join(", ", forms)}");
+            return null;
+        }
+        var ps = method.GetParameters();
+        var values = new object?[ps.Length];
+        bool ok = true;
+        for (int i = 0; i < ps.Length; i++)
+        {
+            values[i] = Convert(ps[i].ParameterType, Child(args, ps[i].Name!)!, owner, $"{label} argument '{ps[i].Name}' of {op}");
+            ok &= !ReferenceEquals(values[i], NoValue);
+        }
+        return ok ? EventCall.WithArguments(target, method, values) : null;
     }
 
     private static bool IsAllowedArgument(Type p)
