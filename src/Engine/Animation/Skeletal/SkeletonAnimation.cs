@@ -29,6 +29,7 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget
     public string initialSkinName = "";
 
     /// <summary>Played on track 0 when the skeleton is built; empty for none.</summary>
+    [AnimationName]
     public string animationName = "";
 
     public bool loop = true;
