@@ -276,9 +276,14 @@ internal sealed class TemplateReader
         }
     }
 
+    /// <summary>
+    /// A component names its class under 'type', or under 'component' when the class has a field
+    /// called type of its own (an ease kind, a fade kind), which 'type' then sets.
+    /// </summary>
     private void ReadComponent(GameObject go, YamlNode node)
     {
-        if (node is not YamlMappingNode map || Scalar(Child(map, "type")) is not { } typeName)
+        string classKey = node is YamlMappingNode m && Child(m, "component") is not null ? "component" : "type";
+        if (node is not YamlMappingNode map || Scalar(Child(map, classKey)) is not { } typeName)
         {
             Problem(node, $"a component of '{go.Name}' needs a 'type'");
             return;
@@ -286,7 +291,7 @@ internal sealed class TemplateReader
         var type = ComponentTypes.Find(typeName, out var problem);
         if (type is null)
         {
-            Problem(Child(map, "type")!, $"{problem} on object '{go.Name}'");
+            Problem(Child(map, classKey)!, $"{problem} on object '{go.Name}'");
             return;
         }
         Component component;
@@ -301,7 +306,7 @@ internal sealed class TemplateReader
         }
         component.gameObject = go;
         go.components.Add(component);
-        ReadFields(component, map, go, typeName, skip: "type");
+        ReadFields(component, map, go, typeName, skip: classKey);
     }
 
     private void ReadFields(object target, YamlMappingNode map, GameObject owner, string typeName, string? skip)
