@@ -7,6 +7,7 @@ using BrainQuiz.Game.App;
 namespace BrainQuiz.Content.Tests;
 
 /// <summary>Shipped levels whose outcome an animated character acts out, replayed in the main scene.</summary>
+[Collection(OneWorldAtATime.Name)]
 public sealed class StagedLevelTests
 {
     [Theory]
