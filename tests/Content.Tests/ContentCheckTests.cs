@@ -11,6 +11,8 @@ public sealed class ContentCheckTests
 
         Assert.True(report.Passed, string.Join(Environment.NewLine, report.Problems));
         Assert.Equal(14, report.Languages);
+        // Where the fonts must be there, every label was laid out in every language.
+        Assert.True(!ScriptFonts.Required || report.Notes.Count == 0, string.Join(Environment.NewLine, report.Notes));
     }
 
     [Fact]
@@ -81,6 +83,12 @@ public sealed class ContentCheckTests
             ]
         },
         {
+            "LabelFit", [], [
+                "content/scenes/menu.yaml:16 ~ label Canvas/Caption in gm: /Common/Play \"Jetzt sofort weiterspielen\" does not fit its 300 x 100 box at size 40: its lines take",
+                "content/scenes/menu.yaml:26 ~ label Canvas/Hud/LevelText in gm: /Common/LevelText \"Schwierigkeitsstufe 888\" does not fit its 500 x 100 box at size 60: its lines take",
+            ]
+        },
+        {
             "BadLanguage", [], [
                 "content/tables/localization/vi.yaml:6 ~ /Common/Play: has no text",
             ]
@@ -89,6 +97,31 @@ public sealed class ContentCheckTests
             "LanguageSet", ["content/tables/localization/kr.yaml"], [
                 "content/tables/localization/kr.yaml ~ missing: every language of the game needs its file",
                 "content/tables/localization/zz.yaml ~ 'zz' is not a language of the game",
+            ]
+        },
+        {
+            "GlossaryFaults", [], [
+                "content/tables/localization/fr.yaml:6 ~ \"Vous\" is banned by the glossary for the form of address: use tu",
+                "content/tables/localization/fr.yaml:6 ~ '!' wants a narrow no-break space (U+202F) before it, not an ordinary space",
+                "content/tables/localization/es.yaml:6 ~ 1 '!' but 0 '¡'",
+            ]
+        },
+        {
+            "BadGlossary", [], [
+                "content/tables/localization/GLOSSARY.md:6 ~ fr.banned: an entry needs a thing, the word to use and a list of words",
+                "content/tables/localization/GLOSSARY.md:7 ~ fr.banned (the hint): 'as*tuce' is not a word",
+                "content/tables/localization/GLOSSARY.md:8 ~ 'xx' is not a language of the game",
+            ]
+        },
+        {
+            null, ["content/tables/localization/GLOSSARY.md"], [
+                "content/tables/localization/GLOSSARY.md ~ missing: the translators' glossary",
+            ]
+        },
+        {
+            // Read by no one, in two languages: said once. The Hint section is read by a computed name.
+            "UnusedKey", [], [
+                "content/tables/localization/en.yaml:8 ~ localization key /Common/Orphan is read by no template, scene or game code",
             ]
         },
         {

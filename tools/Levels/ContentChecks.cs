@@ -62,7 +62,11 @@ public sealed class ContentChecks
         checks.CheckOtherYaml();
         checks.CheckGameCode();
         int keys = checks.CheckKeys(table);
-        return new CheckReport(checks.problems, checks.templates, checks.scenes, table?.Languages.Count ?? 0, keys, checks.fileFaults.Count);
+        checks.problems.AddRange(UnusedKeyCheck.Run(checks.root, table, checks.keyUses.Select(u => u.Key)));
+        checks.problems.AddRange(GlossaryCheck.Run(checks.content, table));
+        var labels = LabelFitCheck.Run(checks.content, checks.assets, table);
+        checks.problems.AddRange(labels.Problems);
+        return new CheckReport(checks.problems, checks.templates, checks.scenes, table?.Languages.Count ?? 0, keys, checks.fileFaults.Count) { Notes = labels.Notes };
     }
 
     /// <summary>

@@ -38,6 +38,10 @@ static int Check(CommandLine cl)
     {
         Console.WriteLine(problem);
     }
+    foreach (var note in report.Notes)
+    {
+        Console.Error.WriteLine($"levels: {note}");
+    }
     if (!report.Passed)
     {
         Console.Error.WriteLine($"levels: {report.Problems.Count} problem{(report.Problems.Count == 1 ? "" : "s")} in content");

@@ -110,7 +110,7 @@ public sealed class DrawListRenderer : IDisposable
                 Begin(SpritePass.Plain);
                 var (_, sx, sy) = Decompose(toScreen);
                 float pxPerTextPx = Math.Abs(sy) * t.UnitsPerPixel;
-                var tex = TextTexture(RichText.Parse(t.text, t.richText), t.font, t.fontSize * pxPerTextPx, t.color, 0, 0, t.alignment, 1f, pxPerTextPx, false);
+                var tex = TextTexture(RichText.Parse(t.text, t.richText), t.font, t.fontSize * pxPerTextPx, t.color, 0, 0, new TextLayoutOptions(t.alignment), pxPerTextPx);
                 if (tex is null)
                 {
                     break;
@@ -172,7 +172,7 @@ public sealed class DrawListRenderer : IDisposable
             int w = (int)MathF.Ceiling(rect.Width * Math.Abs(sx));
             int h = (int)MathF.Ceiling(rect.Height * Math.Abs(sy));
             text.IconPainter = (canvas, index, box) => PaintIcon(label, canvas, index, box);
-            var tex = TextTexture(label.Parsed, label.font, label.fontSize * Math.Abs(sy), label.color with { A = 1f }, w, h, label.alignment, label.lineSpacing, Math.Abs(sy), label.wordWrap);
+            var tex = TextTexture(label.Parsed, label.font, label.fontSize * Math.Abs(sy), label.color with { A = 1f }, w, h, label.LayoutOptions, Math.Abs(sy));
             if (tex is not null)
             {
                 DrawQuad(tex, null, rect, item.Transform, Premultiplied(EngineColor.White with { A = color.A }), false, false);
@@ -195,20 +195,20 @@ public sealed class DrawListRenderer : IDisposable
         canvas.DrawImage(image, box.Left, box.Top, new SKSamplingOptions(SKFilterMode.Linear));
     }
 
-    private Texture2D? TextTexture(RichText rich, string font, float sizePx, EngineColor color, int w, int h, TextAlignment alignment, float lineSpacing, float scale, bool wordWrap)
+    private Texture2D? TextTexture(RichText rich, string font, float sizePx, EngineColor color, int w, int h, TextLayoutOptions layout, float scale)
     {
         if (sizePx < 0.5f || rich.PlainText.Length == 0 && rich.Lines.All(l => l.Count == 0))
         {
             return null;
         }
         var key = string.Join('\u001f', rich.PlainText, string.Join(",", rich.Lines.SelectMany(l => l).Select(r => $"{r.Color}{r.Size}{r.Bold}{r.SpriteIndex}")),
-            font, sizePx.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture), color.ToString(), w, h, alignment, lineSpacing, wordWrap, scale.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
+            font, sizePx.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture), color.ToString(), w, h, layout, scale.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
         if (textCache.TryGetValue(key, out var hit))
         {
             textCache[key] = (hit.Texture, frame);
             return hit.Texture;
         }
-        using var bitmap = text.Render(rich, font, sizePx, color, w, h, alignment, lineSpacing, scale, wordWrap);
+        using var bitmap = text.Render(rich, font, sizePx, color, w, h, layout, scale);
         var tex = new Texture2D(device, bitmap.Width, bitmap.Height);
         tex.SetData(bitmap.Bytes);
         textCache[key] = (tex, frame);

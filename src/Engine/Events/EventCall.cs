@@ -51,7 +51,8 @@ public sealed class EventCall
 
     internal EventCall Remapped(Func<EngineObject?, EngineObject?> remap)
     {
-        var target = remap(Target) ?? Target;
+        var mapped = remap(Target);
+        var target = mapped != null ? mapped : Target;
         var args = new object?[arguments.Length];
         bool same = ReferenceEquals(target, Target);
         for (int i = 0; i < args.Length; i++)

@@ -1,8 +1,11 @@
 using System.Collections;
 using BrainQuiz.Engine.Diagnostics;
+using BrainQuiz.Engine.Localization;
 using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Timing;
 using BrainQuiz.Engine.UI;
+using BrainQuiz.Game.Data;
+using BrainQuiz.Game.Services;
 
 namespace BrainQuiz.Game.App;
 
@@ -11,6 +14,7 @@ public class GameLoader : Component
 {
     public const string MainScene = GameContent.MainScene;
 
+    [ShowsText("/Common/Loading", Suffix = "...")]
     public Label? text;
     public Image? loadingBar;
 
@@ -21,6 +25,7 @@ public class GameLoader : Component
 
     protected override void Start()
     {
+        word = LoadingWord();
         StartRoutine(Load());
         StartRoutine(Interface());
     }
@@ -45,7 +50,7 @@ public class GameLoader : Component
         {
             // Nothing can follow a main scene that does not load: say so rather than load forever.
             StopAllRoutines();
-            if (text is not null)
+            if (text != null)
             {
                 text.text = "The game's data could not be loaded: " + error.Message.Split('\n')[0];
             }
@@ -67,23 +72,53 @@ public class GameLoader : Component
 
     private void SetFill(float amount)
     {
-        if (loadingBar is not null)
+        if (loadingBar != null)
         {
             loadingBar.fillAmount = amount;
         }
     }
 
-    private static readonly string[] Frames = { "LOADING", "LOADING.", "LOADING..", "LOADING...", "LOADING..", "LOADING." };
+    private static readonly string[] Dots = { "", ".", "..", "...", "..", "." };
+
+    private string word = "LOADING";
+
+    /// <summary>
+    /// The loading word in the player's language. The launch scene has no localization manager,
+    /// so only that language's file is read; without it the word stays in English.
+    /// </summary>
+    private string LoadingWord()
+    {
+        var assets = GameObject.World!.Services.Assets;
+        string code = PrefInfo.Store.GetString("Language", LocalizationTable.DefaultLanguage);
+        try
+        {
+            var language = assets.Root is null ? null : LocalizationTable.LoadLanguage(assets.FullPath(LocalizationManager.TableFolder), code);
+            if (language is not null && language.Texts.TryGetValue("/Common/Loading", out string? loading) && loading.Length > 0)
+            {
+                if (text != null)
+                {
+                    text.font = language.DefaultFont;
+                }
+                return loading;
+            }
+            MyDebug.LogWarning($"No loading word for language '{code}'; the loading screen says LOADING");
+        }
+        catch (LocalizationException e)
+        {
+            MyDebug.LogWarning($"The loading screen says LOADING: {e.Message}");
+        }
+        return "LOADING";
+    }
 
     private IEnumerator Interface()
     {
         while (Enabled)
         {
-            foreach (var frame in Frames)
+            foreach (var dots in Dots)
             {
-                if (text is not null)
+                if (text != null)
                 {
-                    text.text = frame;
+                    text.text = word + dots;
                 }
                 yield return new WaitForSeconds(0.15f);
             }

@@ -9,7 +9,10 @@ namespace BrainQuiz.Game.Ui;
 /// <summary>The back key (Escape on the desktop) closes the panel opened last.</summary>
 public class BackButtonController : Component
 {
-    public static BackButtonController? Instance;
+    private static readonly Singleton<BackButtonController> instance = new();
+
+    [AbsentIsNull]
+    public static BackButtonController? Instance => instance.Current;
 
     public bool canBack;
     public readonly Stack<IBack> stack = new();
@@ -18,7 +21,7 @@ public class BackButtonController : Component
 
     protected override void Start()
     {
-        Instance ??= this;
+        instance.Claim(this);
         canBack = true;
     }
 

@@ -1,5 +1,8 @@
+using BrainQuiz.Engine.Scene;
+using BrainQuiz.Engine.Storage;
 using BrainQuiz.Engine.UI;
 using BrainQuiz.Game.App;
+using BrainQuiz.Game.Data;
 using BrainQuiz.Game.Presentation;
 using BrainQuiz.Game.Services;
 
@@ -11,19 +14,31 @@ namespace BrainQuiz.Game.Ui;
 /// </summary>
 public class MessagePanel : Panel
 {
-    public static MessagePanel? Instance;
+    private static readonly Singleton<MessagePanel> instance = new();
 
+    [AbsentIsNull]
+    public static MessagePanel? Instance => instance.Current;
+
+    [ShowsText("/Common/YouReceived")]
+    [ShowsText("/Common/NoAdsText")]
+    [ShowsText("/Pack/ComingSoon")]
     public Label? messageText;
+    [ShowsText("/Common/CongratulationText")]
+    [ShowsText("/Common/MessageText")]
+    [ShowsText("/Pack/Title")]
     public Label? titleText;
 
     [NonSerialized]
     private MasterControl? adverts;
 
+    [NonSerialized]
+    private bool storeNoticeShown;
+
     public override void PostInit()
     {
-        Instance = this;
+        instance.Claim(this);
         adverts = MasterControl.Instance;
-        if (adverts is not null)
+        if (adverts != null)
         {
             adverts.RewardedRefused += ShowNoAdvert;
         }
@@ -31,7 +46,7 @@ public class MessagePanel : Panel
 
     protected override void OnDestroy()
     {
-        if (adverts is not null)
+        if (adverts != null)
         {
             adverts.RewardedRefused -= ShowNoAdvert;
         }
@@ -39,12 +54,12 @@ public class MessagePanel : Panel
 
     public void SetUp(string message, string title, bool overrideBack)
     {
-        if (messageText is not null)
+        if (messageText != null)
         {
             messageText.font = LocalizationManager.DefaultFont;
             messageText.text = message;
         }
-        if (titleText is not null)
+        if (titleText != null)
         {
             titleText.font = LocalizationManager.DefaultFont;
             titleText.text = title;
@@ -59,6 +74,26 @@ public class MessagePanel : Panel
 
     public void ShowNoAdvert() =>
         SetUp(LocalizationManager.GetText("/Common/NoAdsText"), LocalizationManager.GetText("/Common/MessageText"), false);
+
+    /// <summary>
+    /// Once per session, tells the player that nothing will be saved when the player store could
+    /// only be opened in memory; otherwise does nothing.
+    /// </summary>
+    public void ShowStoreNotice()
+    {
+        string? key = PrefInfo.Store.Status switch
+        {
+            StoreStatus.NewerVersion => "/Common/StoreNewerText",
+            StoreStatus.MemoryOnly => "/Common/StoreMemoryText",
+            _ => null,
+        };
+        if (key is null || storeNoticeShown)
+        {
+            return;
+        }
+        storeNoticeShown = true;
+        SetUp(LocalizationManager.GetText(key), LocalizationManager.GetText("/Common/MessageText"), false);
+    }
 
     public override void Deactive()
     {

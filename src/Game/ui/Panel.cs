@@ -33,7 +33,7 @@ public abstract class Panel : Component, IBack
     public virtual void Hide()
     {
         BackButtonController.Instance?.UnRegister(this);
-        ani?.SetTrigger("Close");
+        ani.OrNull()?.SetTrigger("Close");
     }
 
     public virtual void Deactive() => GameObject.SetActive(false);
@@ -52,4 +52,6 @@ public abstract class Panel : Component, IBack
     public abstract void PostInit();
 
     public virtual void OnBack() => Close();
+
+    protected override void OnDisable() => PanelManager.Instance?.PanelClosed();
 }

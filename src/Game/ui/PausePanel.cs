@@ -1,3 +1,4 @@
+using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Timing;
 using BrainQuiz.Game.App;
 using BrainQuiz.Game.Presentation;
@@ -10,9 +11,12 @@ namespace BrainQuiz.Game.Ui;
 /// </summary>
 public class PausePanel : Panel
 {
-    public static PausePanel? Instance;
+    private static readonly Singleton<PausePanel> instance = new();
 
-    public override void PostInit() => Instance = this;
+    [AbsentIsNull]
+    public static PausePanel? Instance => instance.Current;
+
+    public override void PostInit() => instance.Claim(this);
 
     public void SetUp()
     {

@@ -68,7 +68,11 @@ internal sealed class SkeletonRig : IDisposable
         return Level;
     }
 
-    public GameObject Find(string path) => Level.Transform.Find(path)?.GameObject ?? throw new InvalidOperationException($"no '{path}' in the level");
+    public GameObject Find(string path)
+    {
+        var found = Level.Transform.Find(path);
+        return found != null ? found.GameObject : throw new InvalidOperationException($"no '{path}' in the level");
+    }
 
     public T Find<T>(string path) where T : class => Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}");
 
