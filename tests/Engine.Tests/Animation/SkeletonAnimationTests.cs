@@ -23,7 +23,7 @@ public sealed class SkeletonAnimationTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private SkeletonAnimation Character(string animation = "wave", bool loop = false)
+    private SkeletonAnimation Character(string animation = "wave", bool loop = false, bool enabled = true)
     {
         var go = new GameObject("Kid");
         go.Transform.LocalPosition = new Vector3(1, 2, 0);
@@ -33,6 +33,7 @@ public sealed class SkeletonAnimationTests : IDisposable
         anim.animationName = animation;
         anim.loop = loop;
         anim.sortingOrder = 4;
+        anim.Enabled = enabled;
         host.World.Attach(go, null);
         return anim;
     }
@@ -123,10 +124,12 @@ public sealed class SkeletonAnimationTests : IDisposable
         Assert.Equal(45f, anim.Skeleton!.Bones[1].Rotation, 3);
     }
 
-    [Fact]
-    public void ADisabledSkeletonDrawsNothing()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADisabledSkeletonDrawsNothing(bool enabledAtFirst)
     {
-        var anim = Character();
+        var anim = Character(enabled: enabledAtFirst);
         anim.Enabled = false;
         Assert.Empty(Drawn());
         anim.Enabled = true;

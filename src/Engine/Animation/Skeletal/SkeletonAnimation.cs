@@ -191,7 +191,7 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget
         Pose();
     }
 
-    /// <summary>Applies the state to the skeleton and writes the parts, without moving time.</summary>
+    /// <summary>Applies the state to the skeleton and writes the parts, without moving time. A disabled skeleton shows nothing.</summary>
     public void Pose()
     {
         if (skeleton is null || state is null)
@@ -200,7 +200,14 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget
         }
         state.Apply(skeleton);
         skeleton.UpdateWorldTransform();
-        WriteParts();
+        if (Enabled)
+        {
+            WriteParts();
+        }
+        else
+        {
+            HideParts();
+        }
     }
 
     private void OnStateEvent(TrackEntry entry, SkeletonEvent e) => AnimationEvent?.Invoke(e);
