@@ -33,6 +33,10 @@ public static class Program
             ScreenshotPath = cl.Screenshot,
             ImageCacheDirectory = Path.Combine(dataDir, "cache", "images"),
         };
+        if (cl.WindowSize is var (width, height))
+        {
+            (options.WindowWidth, options.WindowHeight) = (width, height);
+        }
         try
         {
             // The main thread goes straight to the window; the rest is prepared meanwhile.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BrainQuiz.Engine.Particles;
 using BrainQuiz.Engine.Rendering;
 using BrainQuiz.Engine.Desktop.Text;
 using BrainQuiz.Engine.Text;
@@ -105,6 +106,10 @@ public sealed class DrawListRenderer : IDisposable
                 Begin(SpritePass.Plain);
                 DrawLine(l, item.Transform, toScreen);
                 break;
+            case ParticleSystem p:
+                Begin(SpritePass.Plain);
+                DrawParticles(p, toScreen);
+                break;
             case TextMesh t:
             {
                 Begin(SpritePass.Plain);
@@ -128,6 +133,11 @@ public sealed class DrawListRenderer : IDisposable
     private void DrawInterfaceItem(DrawItem item)
     {
         Begin(SpritePass.Plain);
+        if (item.Source is ParticleSystem particles)
+        {
+            DrawParticles(particles, item.Transform);
+            return;
+        }
         var g = (Graphic)item.Source;
         var rect = g.Rect!.LocalRect;
         if (rect.Width <= 0 || rect.Height <= 0)
@@ -239,6 +249,40 @@ public sealed class DrawListRenderer : IDisposable
         if (tex is not null)
         {
             DrawQuad(tex, SourceRect(sprite, tex), local, toScreen, Premultiplied(color), flipX, flipY);
+        }
+    }
+
+    /// <summary>Each particle as its sprite (or a plain square) centred on it, <see cref="Particle.Size"/> across its larger side.</summary>
+    private void DrawParticles(ParticleSystem system, Matrix4x4 toScreen)
+    {
+        var (theta, sx, _) = Decompose(toScreen);
+        float pxPerUnit = Math.Abs(sx);
+        var sprite = system.sprite;
+        Texture2D? tex = textures.White;
+        Rectangle src = new(0, 0, tex.Width, tex.Height);
+        if (sprite is not null)
+        {
+            // rasterised for the largest particle this system can start with
+            float widest = Math.Max(system.startSize.X, system.startSize.Y) * pxPerUnit;
+            tex = textures.Get(sprite.Texture, widest / Math.Max(1f, sprite.Rect.Width));
+            if (tex is null)
+            {
+                return;
+            }
+            src = SourceRect(sprite, tex);
+        }
+        float srcSide = Math.Max(src.Width, src.Height);
+        var origin = new XVector2(src.Width / 2f, src.Height / 2f);
+        foreach (ref readonly var p in system.Particles)
+        {
+            if (p.Color.A <= 0f || p.Size <= 0f)
+            {
+                continue;
+            }
+            var at = Vector2.Transform(p.Position, toScreen);
+            float scale = p.Size * pxPerUnit / srcSide;
+            batch.Draw(tex, new XVector2(at.X, viewportHeight - at.Y), src, Premultiplied(p.Color), -(theta + p.Rotation * (MathF.PI / 180f)),
+                origin, new XVector2(scale, scale), SpriteEffects.None);
         }
     }
 

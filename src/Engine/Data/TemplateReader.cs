@@ -467,6 +467,15 @@ internal sealed class TemplateReader
                 return NoValue;
             }
         }
+        if (type == typeof(Gradient) && node is YamlSequenceNode colours)
+        {
+            // the short form: colours spread evenly from 0 to 1
+            if (Convert(typeof(Color[]), colours, owner, label) is not Color[] list)
+            {
+                return NoValue;
+            }
+            return list.Length > 0 ? new Gradient(list) : Fail(node, label, "a list of colours");
+        }
         if (type.IsArray || type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var elem = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];

@@ -200,6 +200,16 @@ public sealed class World : IDisposable
         return result;
     }
 
+    /// <summary>Like <see cref="FindAll{T}(bool)"/>, into a list the caller keeps, so that a per-frame search allocates nothing.</summary>
+    internal void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        foreach (var r in roots)
+        {
+            r.GameObject.CollectInChildren(into, includeInactive);
+        }
+    }
+
     /// <summary>
     /// Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds. The order of a frame:
     /// <code>
@@ -245,21 +255,24 @@ public sealed class World : IDisposable
             }
         }
 
-        foreach (var s in systems)
+        // by index: a hook may add the world's first system of a kind (a tween from a trigger)
+        for (int i = 0; i < systems.Count; i++)
         {
-            s.BeforeUpdate();
+            systems[i].BeforeUpdate();
         }
         Lifecycle.Updates.Walk(UpdateHook);
         Routines.Run(RoutinePhase.Frame);
         ScheduledCalls.Run();
-        foreach (var s in systems)
+        // by index: a hook may add the world's first system of a kind (a tween from a trigger)
+        for (int i = 0; i < systems.Count; i++)
         {
-            s.AfterUpdate();
+            systems[i].AfterUpdate();
         }
         Lifecycle.LateUpdates.Walk(LateUpdateHook);
-        foreach (var s in systems)
+        // by index: a hook may add the world's first system of a kind (a tween from a trigger)
+        for (int i = 0; i < systems.Count; i++)
         {
-            s.EndOfFrame();
+            systems[i].EndOfFrame();
         }
         Routines.Run(RoutinePhase.EndOfFrame);
         Lifecycle.FlushDestroys();
@@ -274,9 +287,9 @@ public sealed class World : IDisposable
             Lifecycle.FlushStarts();
             Lifecycle.FixedUpdates.Walk(FixedUpdateHook);
             float dt = Clock.FixedDeltaTime;
-            foreach (var s in systems)
+            for (int i = 0; i < systems.Count; i++)
             {
-                s.PhysicsStep(dt);
+                systems[i].PhysicsStep(dt);
             }
             Routines.Run(RoutinePhase.FixedStep);
         }
