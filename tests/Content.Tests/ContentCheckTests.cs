@@ -70,6 +70,13 @@ public sealed class ContentCheckTests
             ]
         },
         {
+            "BrokenSkeleton", [], [
+                "content/skeletons/broken.yaml:3 ~ parent 'hand' is not a bone declared above",
+                "content/levels/Mode1/3.yaml:5 ~ Dot starts in skin '3', which skeletons/dot.yaml does not have (it has 1)",
+                "content/levels/Mode1/3.yaml:12 ~ Skeleton_AddAnimWithoutLoop on Dot (AnimationControll) plays 'hapy', which skeletons/dot.yaml does not have (it has idle)",
+            ]
+        },
+        {
             "BadTables", [], [
                 "content/tables/sounds.yaml:3 ~ sounds/absent.wav: no such file under content/",
                 "content/tables/sounds.yaml:4 ~ sounds/bad.wav: not a RIFF WAVE file",

@@ -56,6 +56,7 @@ public sealed class ContentChecks
             return new CheckReport([new CheckProblem("content", 0, "no content folder")], 0, 0, 0, 0, 0);
         }
         var table = checks.CheckLanguages();
+        checks.problems.AddRange(SkeletonChecks.Run(checks.assets, checks.content));
         checks.CheckTemplates();
         checks.CheckScenes();
         checks.problems.AddRange(StartSceneCheck.Run(checks.assets));

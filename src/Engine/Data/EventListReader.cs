@@ -70,6 +70,10 @@ internal sealed class EventListReader
             return null;
         }
         var argNode = YamlNodes.Child(call, "arg");
+        if (argNode is YamlMappingNode named)
+        {
+            return ReadNamedCall(targetType, op, named, target, owner, label);
+        }
         MethodInfo? method;
         object? arg = null;
         if (argNode is null)
@@ -95,6 +99,34 @@ internal sealed class EventListReader
             return null;
         }
         return new EventCall(target, method, arg);
+    }
+
+    /// <summary>
+    /// A call of an operation with several parameters, its arguments given by parameter name, in
+    /// any order: <c>arg: { name: happy, index: 1, delay: 0.5 }</c>. The names pick the form of the
+    /// operation; an argument may be an event list of its own.
+    /// </summary>
+    private EventCall? ReadNamedCall(Type targetType, string op, YamlMappingNode args, EngineObject target, GameObject owner, string label)
+    {
+        var names = args.Children.Keys.Select(k => YamlNodes.Scalar(k) ?? "").ToList();
+        var method = EventCall.FindOperation(targetType, op, names);
+        if (method is null || !method.GetParameters().All(p => AuthoredTypes.Of(p.ParameterType).Fits is not null || p.ParameterType == typeof(EventList)))
+        {
+            var forms = EventCall.FormsOf(targetType, op).ToList();
+            Problems.Add(args, forms.Count == 0
+                ? $"{label}: unknown operation '{op}' on {targetType.Name}"
+                : $"{label}: no form of '{op}' on {targetType.Name} takes ({string.Join(", ", names)}); its forms are {string.Join(", ", forms)}");
+            return null;
+        }
+        var ps = method.GetParameters();
+        var arguments = new object?[ps.Length];
+        bool ok = true;
+        for (int i = 0; i < ps.Length; i++)
+        {
+            arguments[i] = values.Read(ps[i].ParameterType, YamlNodes.Child(args, ps[i].Name!)!, owner, $"{label} argument '{ps[i].Name}' of {op}");
+            ok &= !ReferenceEquals(arguments[i], AuthoredValueReader.NoValue);
+        }
+        return ok ? EventCall.WithArguments(target, method, arguments) : null;
     }
 
     /// <summary>The object itself, its transform, or the named component class.</summary>

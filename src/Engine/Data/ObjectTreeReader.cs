@@ -307,10 +307,15 @@ internal sealed class ObjectTreeReader
         }
     }
 
+    /// <summary>
+    /// A component names its class under 'type', or under 'component' when the class has a field
+    /// called type of its own (an ease kind, a fade kind), which 'type' then sets.
+    /// </summary>
     private void ReadComponent(GameObject go, YamlNode node)
     {
         at = node;
-        if (node is not YamlMappingNode map || YamlNodes.Scalar(YamlNodes.Child(map, "type")) is not { } typeName)
+        string classKey = node is YamlMappingNode m && YamlNodes.Child(m, "component") is not null ? "component" : "type";
+        if (node is not YamlMappingNode map || YamlNodes.Scalar(YamlNodes.Child(map, classKey)) is not { } typeName)
         {
             problems.Add(node, $"a component of '{go.Name}' needs a 'type'");
             return;
@@ -318,7 +323,7 @@ internal sealed class ObjectTreeReader
         var type = ComponentTypes.Find(typeName, out var problem);
         if (type is null)
         {
-            problems.Add(YamlNodes.Child(map, "type")!, $"{problem} on object '{go.Name}'");
+            problems.Add(YamlNodes.Child(map, classKey)!, $"{problem} on object '{go.Name}'");
             return;
         }
         Component component;
@@ -333,7 +338,7 @@ internal sealed class ObjectTreeReader
         }
         component.gameObject = go;
         go.components.Add(component);
-        ReadFields(component, map, go, typeName, skip: "type");
+        ReadFields(component, map, go, typeName, skip: classKey);
     }
 
     private void ReadFields(object target, YamlMappingNode map, GameObject owner, string typeName, string? skip)

@@ -84,6 +84,36 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void SeveralArgumentsGoByNameAndAnEventListArgumentIsCopiedWithTheTree()
+    {
+        Write("levels/named.yaml", """
+            name: Root
+            children:
+              - name: A
+                components:
+                  - type: Probe
+                    onFire:
+                      - { target: ../B, component: Probe, call: FireWith, arg: { index: 2, name: two } }
+                      - target: ../B
+                        component: Probe
+                        call: FireWith
+                        arg: { value: 1, then: [{ target: ., component: Probe, call: FireWith, arg: 9 }] }
+              - name: B
+                components: [{ type: Probe }]
+            """);
+        var template = assets.LoadTemplate("levels/named");
+        var copy = template.Instantiate();
+        var a = copy.Transform.Find("A")!.GameObject.GetComponent<Probe>()!;
+        Probe.Log.Clear();
+
+        a.onFire!.Invoke();
+
+        Assert.Equal(["B:Fire(two, 2)", "B:Fire(1)", "A:Fire(9)"], Probe.Log);
+        var then = Assert.IsType<BrainQuiz.Engine.Events.EventList>(a.onFire.Calls[1].Arguments[1]);
+        Assert.Same(a, then.Calls[0].Target);
+    }
+
+    [Fact]
     public void ASecondLoadOfTheSamePathParsesNothingAndCopiesArePristine()
     {
         Write("levels/a.yaml", Level);
@@ -105,6 +135,8 @@ public sealed class TemplateTests : IDisposable
     [InlineData("components: [{ type: Probe, onFire: [{ target: ., call: Explode }] }]", 3, "unknown operation 'Explode' on GameObject")]
     [InlineData("layer: Lava", 3, "unknown layer 'Lava'")]
     [InlineData("tag: [a, b]", 3, "the tag of 'Bad' must be text")]
+    [InlineData("components: [{ type: Probe, onFire: [{ target: ., component: Probe, call: FireWith, arg: { name: x } }] }]", 3,
+        "no form of 'FireWith' on Probe takes (name); its forms are (value), (name, index), (value, then)")]
     public void EachKindOfErrorNamesFileLineAndField(string line, int lineNumber, string message)
     {
         Write("levels/bad.yaml", $"name: Root\nchildren:\n  - {{ name: Bad, {line} }}\n");
