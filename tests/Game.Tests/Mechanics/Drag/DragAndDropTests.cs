@@ -127,7 +127,7 @@ public sealed class DragAndDropTests : IDisposable
     [Fact]
     public void AnObjectOnTheIsSetLayerRefusesThePressOnIt()
     {
-        apple.Layer = Layers.IsSet;
+        apple.Layer = Layers.NameToLayer("IsSet");
         w.Press(AppleStart);
         Assert.False(drag.isDragging);
         w.Release(AppleStart);
@@ -265,7 +265,7 @@ public sealed class DragAndDropTests : IDisposable
         w.Drag(AppleStart, AppleBasket);
         w.Host.StepSeconds(0.5f);
         Assert.Equal(4, apple.GetComponent<SpriteRenderer>()!.sortingOrder);
-        Assert.Equal(Layers.Placed, apple.Layer);
+        Assert.Equal(DragableObj.PlacedLayer, apple.Layer);
     }
 
     [Fact]
