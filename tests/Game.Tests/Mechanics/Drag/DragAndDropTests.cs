@@ -382,4 +382,18 @@ public sealed class DragAndDropTests : IDisposable
         Assert.False(drag.isDragging);
         Assert.Null(drag.dragTrans);
     }
+
+    [Fact]
+    public void AnObjectOverlappingItsCheckPointWhenTheLevelStartsIsClaimedWithoutACrash()
+    {
+        // The apple starts inside its basket's trigger: the first physics steps report it while
+        // the claim moves objects, switches colliders and starts tweens.
+        w.StartLevel(9, DragLevels.Baskets.Replace("transform: { position: [-2, -3] }", "transform: { position: [-2, 3] }"));
+        w.Host.StepSeconds(1f);
+        Assert.True(w.Find<DragableObj>("Dynamic/AppleBasket/Apple").isSetted);
+        Assert.False(w.Map.isFinished);
+        w.Drag(PearStart, PearBasket);
+        w.Host.StepSeconds(1.5f);
+        Assert.True(w.Map.isFinished);
+    }
 }
