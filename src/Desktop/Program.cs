@@ -62,6 +62,10 @@ public static class Program
                 game.Run();
                 return 0;
             }
+            catch (LaunchException e)
+            {
+                return Fail(e.Failure);
+            }
             catch (Exception e) when (e.GetType().Name is "NoSuitableGraphicsDeviceException" or "PlatformNotSupportedException")
             {
                 // an unusable data folder is said first, window or not

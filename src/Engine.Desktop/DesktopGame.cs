@@ -101,10 +101,10 @@ public sealed class DesktopGame : Game
     protected override void LoadContent()
     {
         rasterizer = new ImageRasterizer(options.ImageCacheDirectory);
-        FileTexture.Decoder = rasterizer.Decode;
         textures = new TextureCache(GraphicsDevice, rasterizer);
         renderer = new DrawListRenderer(GraphicsDevice, textures);
         world = createWorld(this);
+        world.Services.ImageDecoder = rasterizer.Decode;
         world.Services.Platform = new Platform.DesktopPlatform(this);
         AudioSystem.For(world).Output = Audio;
         render = RenderSystem.For(world);

@@ -23,10 +23,10 @@ public sealed class ContentCheckTests
         var report = ContentChecks.Run(root.Path);
 
         Assert.True(report.Passed, string.Join(Environment.NewLine, report.Problems));
-        // Keys: /Common/Play (level), /Common/Title (scene), /Common/LevelText and "/TextLevel/Level" + 1 (code).
+        // Scenes: the launch and main scenes. Keys: /Common/Play (level), /Common/Title (scene), /Common/LevelText and "/TextLevel/Level" + 1 (code).
         // Files: the sprite and the clip of the level, the sound table named in code.
-        Assert.Equal((1, 1, 14, 4, 3), (report.Templates, report.Scenes, report.Languages, report.Keys, report.Files));
-        Assert.Equal("content ok: 1 level templates, 1 scenes, 14 languages, 4 localization keys, 3 referenced files", report.Summary);
+        Assert.Equal((1, 2, 14, 4, 3), (report.Templates, report.Scenes, report.Languages, report.Keys, report.Files));
+        Assert.Equal("content ok: 1 level templates, 2 scenes, 14 languages, 4 localization keys, 3 referenced files", report.Summary);
     }
 
     /// <summary>Each fault fixture and the problems it must produce: "file[:line] ~ words of the message".</summary>
@@ -67,6 +67,13 @@ public sealed class ContentCheckTests
                 "src/Game/Hud.cs:10 ~ localization key /TextLevel/Level2 (\"/TextLevel/Level\" + level, for Mode0/2) has no text in every language",
                 "src/Game/Shop.cs:5 ~ localization key /Shop/NotEnoughMoney has no text in every language",
                 "src/Game/Shop.cs:7 ~ sprites/absent.svg: no such file under content/",
+            ]
+        },
+        {
+            "BrokenSkeleton", [], [
+                "content/skeletons/broken.yaml:3 ~ parent 'hand' is not a bone declared above",
+                "content/levels/Mode1/3.yaml:5 ~ Dot starts in skin '3', which skeletons/dot.yaml does not have (it has 1)",
+                "content/levels/Mode1/3.yaml:12 ~ Skeleton_AddAnimWithoutLoop on Dot (AnimationControll) plays 'hapy', which skeletons/dot.yaml does not have (it has idle)",
             ]
         },
         {

@@ -314,7 +314,7 @@ public sealed class Rigidbody2D : Component
         }
         var t = Transform;
         writtenFrom = t.version;
-        if (t.parent is null)
+        if (t.parent == null)
         {
             // local is world here; going through the world pose would rebuild the matrix first
             t.LocalPosition = new Vector3(pos.X, pos.Y, t.LocalPosition.Z);

@@ -103,7 +103,14 @@ public sealed class RenderSystem : IWorldSystem, BrainQuiz.Engine.Input.IDrawOrd
             {
                 continue;
             }
-            long key = SortKey(r.SortingLayerIndex, r.sortingOrder, tree);
+            int layer = r.SortingLayerIndex, order = r.sortingOrder;
+            var group = world.sortingGroupsEnabled > 0 ? r.GetComponentInParent<SortingGroup>() : null;
+            if (group != null && group.IsActiveAndEnabled)
+            {
+                layer = group.SortingLayerIndex;
+                order = group.sortingOrder;
+            }
+            long key = SortKey(layer, order, tree);
             into.Add(new DrawItem(kind.Value, r, key, ItemTransform(r)));
             if (!keys.TryGetValue(r.GameObject, out long known) || key > known)
             {

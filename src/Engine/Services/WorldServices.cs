@@ -1,4 +1,6 @@
 using BrainQuiz.Engine.Data;
+using BrainQuiz.Engine.Mathematics;
+using BrainQuiz.Engine.Rendering;
 using BrainQuiz.Engine.Storage;
 
 namespace BrainQuiz.Engine.Services;
@@ -23,6 +25,9 @@ public sealed class WorldServices : IDisposable
 
     /// <summary>The machine the world runs on; the window host replaces the headless one.</summary>
     public IPlatform Platform { get; set; } = new HeadlessPlatform();
+
+    /// <summary>Decodes an image file's pixels (rows from the bottom up); the backend installs it, headless there is none.</summary>
+    public Func<FileTexture, Color[]>? ImageDecoder { get; set; }
 
     /// <summary>Disposes the store when the world ends, unless the host keeps it.</summary>
     public bool OwnsStore { get; set; } = true;

@@ -31,6 +31,7 @@ public abstract class Selectable : Component
     public float pressedOffset;
 
     public float hoverScale = 1.04f;
+    public float pressedScale = 0.95f;
 
     [NonSerialized]
     internal bool pressed;
@@ -79,7 +80,7 @@ public abstract class Selectable : Component
             }
         }
         sunk = down && pressedSprite is not null;
-        float goal = usable && highlighted && !down ? hoverScale : 1f;
+        float goal = !usable ? 1f : down ? (pressedSprite is null ? pressedScale : 1f) : highlighted ? hoverScale : 1f;
         drawnScale = realDeltaTime <= 0f ? goal : drawnScale + (goal - drawnScale) * Math.Min(1f, realDeltaTime * ScaleRate);
         if (Math.Abs(goal - drawnScale) < 0.001f)
         {

@@ -7,13 +7,15 @@ namespace BrainQuiz.Engine.UI;
 /// <summary>
 /// A value from 0 to 1 set by dragging along the control's width or, with the focus, by the
 /// left and right arrow keys in steps of <see cref="keyStep"/>. <see cref="fillRect"/> spans
-/// the value's share of the track and <see cref="handleRect"/> stands at the value.
+/// the value's share of the track (or <see cref="fillImage"/> is filled that far) and
+/// <see cref="handleRect"/> stands at the value.
 /// </summary>
 public sealed class Slider : Selectable
 {
     public float value = 1f;
     public float keyStep = 0.1f;
     public UiRect? fillRect;
+    public Image? fillImage;
     public UiRect? handleRect;
     public EventList onValueChanged = new();
 
@@ -89,6 +91,10 @@ public sealed class Slider : Selectable
         {
             fillRect.anchorMin = fillRect.anchorMin with { X = 0f };
             fillRect.anchorMax = fillRect.anchorMax with { X = value };
+        }
+        if (fillImage != null)
+        {
+            fillImage.FillAmount = value;
         }
         if (handleRect != null)
         {

@@ -41,6 +41,8 @@ public abstract class Panel : Component, IBack
     public virtual void Active()
     {
         BackButtonController.Instance?.Register(this, overrideBack);
+        // The panel opened last is drawn over the others, as the back key closes it first.
+        Transform.SetAsLastSibling();
         GameObject.SetActive(true);
         overrideBack = false;
     }
