@@ -1,21 +1,52 @@
+using System.Globalization;
 using System.Numerics;
 using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Tweens;
+using BrainQuiz.Engine.UI;
+using BrainQuiz.Game.App;
 
 namespace BrainQuiz.Game.Meta;
 
-/// <summary>One page of the level list: twelve buttons showing levels 12·(chap − 1) + 1 to 12·chap.</summary>
+/// <summary>
+/// One page of the level list: twelve buttons showing levels 12·(chap − 1) + 1 to 12·chap. A page
+/// authored with a <see cref="prototype"/> button lays its twelve buttons out from copies of it
+/// in rows of <see cref="columns"/>, <see cref="cell"/> canvas units apart, centred on the page.
+/// </summary>
 public class PageController : Component
 {
     public const int LevelsPerPage = 12;
 
     public List<LevelBtn> listBtns = new();
     public int chap;
+    public LevelBtn? prototype;
+    public int columns = 3;
+    public Vector2 cell = new(320, 270);
+
+    private void EnsureButtons()
+    {
+        if (listBtns.Count > 0 || prototype == null)
+        {
+            return;
+        }
+        int rows = (LevelsPerPage + columns - 1) / columns;
+        for (int i = 0; i < LevelsPerPage; i++)
+        {
+            var copy = GameObject.Instantiate(prototype.GameObject, Transform);
+            copy.Name = "Level " + (i + 1).ToString(CultureInfo.InvariantCulture);
+            if (copy.GetComponent<UiRect>() is { } rect)
+            {
+                int col = i % columns, row = i / columns;
+                rect.anchoredPosition = new Vector2((col - (columns - 1) / 2f) * cell.X, ((rows - 1) / 2f - row) * cell.Y);
+            }
+            listBtns.Add(copy.GetComponent<LevelBtn>()!);
+        }
+    }
 
     public void SetUp(int chapter)
     {
+        EnsureButtons();
         chap = chapter;
-        var mode = SelectLevelPanel.Instance is { } panel ? panel.mode : App.GameMode.Mode0;
+        var mode = SelectLevelPanel.Instance is { } panel ? panel.mode : GameMode.Mode0;
         for (int i = 0; i < listBtns.Count && i < LevelsPerPage; i++)
         {
             if (listBtns[i] != null)
@@ -30,7 +61,7 @@ public class PageController : Component
     {
         foreach (var b in listBtns)
         {
-            if (b == null)
+            if (b == null || !b.GameObject.ActiveSelf)
             {
                 continue;
             }
