@@ -62,7 +62,7 @@ public class LanguagePanel : Panel
         var table = LocalizationManager.Instance?.Table;
         for (int i = 0; i < rows.Count; i++)
         {
-            var label = rows[i].GameObject.GetComponentInChildren<Label>();
+            var label = rows[i].GameObject.GetComponentInChildren<Label>(includeInactive: true);
             if (label == null || i >= LanguageCodes.All.Length)
             {
                 continue;
