@@ -18,6 +18,9 @@ public class SwiftController : Component
     public float offsetX;
     public float minTravel = 0.8f;
 
+    // Screen pixels to world units and back round a little: a travel of exactly the threshold is no swipe.
+    private const float Rounding = 1e-4f;
+
     private static float WorldX(Vector2 screen)
     {
         var cam = Camera.Main;
@@ -40,7 +43,7 @@ public class SwiftController : Component
         }
         offsetX = WorldX(input.PointerPosition) - prevPos;
         // Once the press has travelled like a swipe, the button under it is no longer clicked.
-        if (Math.Abs(offsetX) > minTravel && GameObject.World is { } world)
+        if (Math.Abs(offsetX) > minTravel + Rounding && GameObject.World is { } world)
         {
             EventSystem.For(world).CancelPress();
         }
@@ -52,11 +55,11 @@ public class SwiftController : Component
             {
                 return;
             }
-            if (offsetX > minTravel)
+            if (offsetX > minTravel + Rounding)
             {
                 panel.Previous();
             }
-            else if (offsetX < -minTravel)
+            else if (offsetX < -minTravel - Rounding)
             {
                 panel.Next();
             }
