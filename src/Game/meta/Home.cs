@@ -50,7 +50,6 @@ public class Home : Component
         {
             table.LanguageChanged += OnLanguageChanged;
         }
-        clearAllButton.OrNull()?.SetActive(MasterControl.Instance is { } ads && ads.adsState != AdsState.AdsProduction);
     }
 
     protected override void OnDestroy()
@@ -109,6 +108,7 @@ public class Home : Component
         GameController.Instance?.StopAllRoutines();
         SoundManager.Instance?.StopAllRoutines();
         SoundManager.Instance?.StopSFX();
+        clearAllButton.OrNull()?.SetActive(MasterControl.Instance is { } ads && ads.adsState != AdsState.AdsProduction);
         Active();
     }
 
@@ -202,6 +202,8 @@ public class Home : Component
 
     public void OnLanguageChanged()
     {
+        SetFont(levelText);
+        SetFont(updateText);
         int t = Total;
         SetText(levelText, LevelLabel(PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0), t));
         if (t < level)
