@@ -77,4 +77,89 @@ public sealed class MenuKeysTests : IDisposable
         Escape();
         Assert.False(QuitPanel.Instance!.GameObject.ActiveSelf);
     }
+
+    private EventSystem Events => EventSystem.For(w.Host.World);
+
+    private string FocusedName => Events.Focused is { } f ? f.GameObject.Name : "none";
+
+    private void Press(KeyCode key, bool shift = false)
+    {
+        if (shift)
+        {
+            w.Host.Input.KeyDown(KeyCode.LeftShift);
+        }
+        w.Host.PressKey(key);
+        w.Host.Input.KeyUp(KeyCode.LeftShift);
+        w.Host.Step();
+    }
+
+    [Fact]
+    public void TabWalksTheHomeScreenInReadingOrderAndEnterPressesTheFocusedButton()
+    {
+        LaunchHome();
+        var order = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            Press(KeyCode.Tab);
+            order.Add(FocusedName);
+        }
+        Assert.Equal(["ShopButton", "SettingsButton", "PlayButton", "ModesButton", "LevelsButton", "ShopButton"], order);
+        Press(KeyCode.Tab, shift: true);
+        Assert.Equal("LevelsButton", FocusedName);
+        Press(KeyCode.Up);
+        Assert.Equal("ModesButton", FocusedName);
+        var ring = w.Object("/Canvas/Focus/Ring");
+        Assert.True(ring.ActiveSelf);
+
+        Press(KeyCode.Enter);
+        w.Host.StepSeconds(0.5f);
+        Assert.True(ModePanel.Instance!.GameObject.ActiveSelf);
+        // the focus stays inside the panel on top
+        Assert.Equal("none", FocusedName);
+        Assert.False(ring.ActiveSelf);
+        for (int i = 0; i < 12; i++)
+        {
+            Press(KeyCode.Tab);
+            Assert.True(Events.Focused!.Transform.IsChildOf(ModePanel.Instance.Transform), $"{FocusedName} is not in the mode panel");
+        }
+    }
+
+    [Fact]
+    public void AClickTakesTheFocusAwayAndArrowsWorkAFocusedSlider()
+    {
+        LaunchHome();
+        w.Click("/Canvas/Home/SettingsButton");
+        w.Host.StepSeconds(1f);
+        var slider = w.Object("/Canvas/Panels/SettingPanel/Frame/MusicVolume").GetComponent<Slider>()!;
+        while (Events.Focused != slider)
+        {
+            Press(KeyCode.Tab);
+        }
+        Press(KeyCode.Left);
+        Press(KeyCode.Left);
+        Assert.Equal(0.8f, slider.Value, 3);
+        Assert.Equal(0.8f, w.Store.GetFloat(PlayerSettings.MusicVolumeKey, 1f), 3);
+        Assert.Equal("MusicVolume", FocusedName);
+
+        w.Click("/Canvas/Panels/SettingPanel/Frame/SoundButton");
+        Assert.Equal("none", FocusedName);
+        Assert.False(w.Object("/Canvas/Focus/Ring").ActiveSelf);
+    }
+
+    [Fact]
+    public void EveryKitButtonOfTheSceneHasItsPressedLook()
+    {
+        LaunchHome();
+        var kit = w.Host.World.FindAll<Button>(includeInactive: true)
+            .Where(b => b.Target is Image { sprite: { } s } && s.AssetPath.StartsWith("sprites/ui/button_", StringComparison.Ordinal))
+            .ToList();
+        Assert.NotEmpty(kit);
+        Assert.All(kit, b =>
+        {
+            var face = ((Image)b.Target!).sprite!.AssetPath;
+            Assert.Equal(face.Replace(".svg", "_pressed.svg", StringComparison.Ordinal), b.pressedSprite?.AssetPath);
+            // the face drops 10 image pixels: a few canvas units on a small button, more on a big one
+            Assert.InRange(b.pressedOffset, 5f, 16f);
+        });
+    }
 }
