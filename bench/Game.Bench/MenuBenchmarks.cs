@@ -3,6 +3,7 @@ using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using BrainQuiz.Engine.Desktop.Text;
 using BrainQuiz.Engine.Diagnostics;
 using BrainQuiz.Engine.Hosting;
@@ -31,7 +32,8 @@ public class MenuBenchmarks
     {
         public Config()
         {
-            AddJob(Job.Default.WithInvocationCount(1).WithUnrollFactor(1).WithIterationCount(200).WithWarmupCount(30).WithStrategy(RunStrategy.Monitoring));
+            // in process: a separate build of the game and its native libraries per run costs the disk most of a gigabyte
+            AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithInvocationCount(1).WithUnrollFactor(1).WithIterationCount(200).WithWarmupCount(30).WithStrategy(RunStrategy.Monitoring));
             AddColumn(StatisticColumn.P95, new P99Column(), StatisticColumn.Max);
         }
     }
