@@ -182,9 +182,10 @@ public sealed class DestructibleSprite : Component
     /// <summary>
     /// Erases <paramref name="shape"/> from the drawn pixels: the shape is stretched over a
     /// rectangle of <paramref name="size"/> world units centred at <paramref name="centre"/> and
-    /// turned by <paramref name="angle"/> degrees counter-clockwise. Each pixel under it loses
-    /// the shape's alpha there times <paramref name="color"/>'s alpha, the cut's strength (a
-    /// cut never adds). Returns how many pixels changed.
+    /// turned by <paramref name="angle"/> degrees counter-clockwise. A pixel under it keeps at
+    /// most 1 minus the shape's alpha there times <paramref name="color"/>'s alpha (the cut's
+    /// strength), so the same cut twice takes nothing more and a cut never adds. Returns how
+    /// many pixels changed.
     /// </summary>
     public int Cut(CutShape shape, Vector2 centre, Vector2 size, float angle, Color color)
     {
@@ -278,7 +279,11 @@ public sealed class DestructibleSprite : Component
                 {
                     continue;
                 }
-                float na = s >= 1f ? 0f : a * (1f - s);
+                float na = MathF.Min(a, 1f - MathF.Min(s, 1f));
+                if (na == a)
+                {
+                    continue;
+                }
                 if (a >= OpaqueAlpha && na < OpaqueAlpha)
                 {
                     opaque--;

@@ -138,16 +138,17 @@ public sealed class DestructibleSpriteTests : IDisposable
     }
 
     [Fact]
-    public void TheColoursAlphaIsTheCutsStrengthAndAPixelCountsWhileHalfOpaque()
+    public void TheColoursAlphaIsTheCutsStrengthAPixelCountsWhileHalfOpaqueAndARepeatedCutTakesNothing()
     {
         var d = Add("square", Square(10));
         var half = Color.White.WithAlpha(0.5f);
         Assert.Equal(100, d.Cut(CutShape.Solid, Vector2.Zero, new Vector2(10, 10), 0f, half));
         Assert.Equal(0.5f, d.Texture!.GetPixel(0, 0).A, 5);
         Assert.Equal(1f, d.RemainingRatio); // at half alpha every pixel still counts
-        d.Cut(CutShape.Solid, Vector2.Zero, new Vector2(10, 10), 0f, half);
-        Assert.Equal(0f, d.RemainingRatio);
-        Assert.Equal(0.25f, d.Texture.GetPixel(0, 0).A, 5);
+        Assert.Equal(0, d.Cut(CutShape.Solid, Vector2.Zero, new Vector2(10, 10), 0f, half)); // the same cut again takes nothing
+        Assert.Equal(64, d.Cut(CutShape.Solid, Vector2.Zero, new Vector2(8, 8), 0f, Color.White.WithAlpha(0.75f)));
+        Assert.Equal(0.36f, d.RemainingRatio, 5);
+        Assert.Equal(0.25f, d.Texture.GetPixel(5, 5).A, 5);
         Assert.Equal(0, d.Cut(CutShape.Solid, Vector2.Zero, new Vector2(10, 10), 0f, Color.Clear));
     }
 
