@@ -13,6 +13,7 @@ namespace BrainQuiz.Engine.Scene;
 public sealed class World : IDisposable
 {
     internal readonly List<Transform> roots = new();
+    // Walked by index: a hook may add a system (a contact hook that asks for one) while they run.
     private readonly List<IWorldSystem> systems = new();
     private readonly Dictionary<string, int> executionOrder = new(StringComparer.Ordinal);
     private readonly List<SceneLoadOperation> sceneLoads = new();
@@ -245,21 +246,21 @@ public sealed class World : IDisposable
             }
         }
 
-        foreach (var s in systems)
+        for (int i = 0; i < systems.Count; i++)
         {
-            s.BeforeUpdate();
+            systems[i].BeforeUpdate();
         }
         Lifecycle.Updates.Walk(UpdateHook);
         Routines.Run(RoutinePhase.Frame);
         ScheduledCalls.Run();
-        foreach (var s in systems)
+        for (int i = 0; i < systems.Count; i++)
         {
-            s.AfterUpdate();
+            systems[i].AfterUpdate();
         }
         Lifecycle.LateUpdates.Walk(LateUpdateHook);
-        foreach (var s in systems)
+        for (int i = 0; i < systems.Count; i++)
         {
-            s.EndOfFrame();
+            systems[i].EndOfFrame();
         }
         Routines.Run(RoutinePhase.EndOfFrame);
         Lifecycle.FlushDestroys();
@@ -274,9 +275,9 @@ public sealed class World : IDisposable
             Lifecycle.FlushStarts();
             Lifecycle.FixedUpdates.Walk(FixedUpdateHook);
             float dt = Clock.FixedDeltaTime;
-            foreach (var s in systems)
+            for (int i = 0; i < systems.Count; i++)
             {
-                s.PhysicsStep(dt);
+                systems[i].PhysicsStep(dt);
             }
             Routines.Run(RoutinePhase.FixedStep);
         }
