@@ -174,22 +174,13 @@ public sealed class DestructibleSpriteTests : IDisposable
     [Fact]
     public void AnImageFileWithoutADecoderCannotBeCutAndSaysSo()
     {
-        var saved = FileTexture.Decoder;
-        FileTexture.Decoder = null;
-        try
-        {
-            using var log = new LogCapture();
-            var file = new FileTexture("sprites/x.svg", "/nowhere/x.svg", ImageKind.Svg, 10, 10);
-            var d = Add("file", Sprite.Create(file));
-            Assert.Equal(0, d.Cut(CutShape.Solid, Vector2.Zero, new Vector2(4, 4), 0f, Color.White));
-            Assert.Equal(1f, d.RemainingRatio);
-            Assert.False(d.IsBuilt);
-            Assert.Same(file, d.GetComponent<SpriteRenderer>()!.sprite!.Texture);
-            Assert.True(log.Has("file: cannot be cut"));
-        }
-        finally
-        {
-            FileTexture.Decoder = saved;
-        }
+        using var log = new LogCapture();
+        var file = new FileTexture("sprites/x.svg", "/nowhere/x.svg", ImageKind.Svg, 10, 10);
+        var d = Add("file", Sprite.Create(file));
+        Assert.Equal(0, d.Cut(CutShape.Solid, Vector2.Zero, new Vector2(4, 4), 0f, Color.White));
+        Assert.Equal(1f, d.RemainingRatio);
+        Assert.False(d.IsBuilt);
+        Assert.Same(file, d.GetComponent<SpriteRenderer>()!.sprite!.Texture);
+        Assert.True(log.Has("file: cannot be cut"));
     }
 }

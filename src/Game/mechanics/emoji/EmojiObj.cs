@@ -20,6 +20,9 @@ public class EmojiObj : Component
     private const float GlideWait = 0.31f;
     private const float GrowSeconds = 0.05f;
 
+    /// <summary>The layer of placed objects ("Placed" in the layer table).</summary>
+    public const int PlacedLayer = 13;
+
     public int id;
     public SpriteRenderer? sr;
     public int startLayer;
@@ -105,7 +108,7 @@ public class EmojiObj : Component
         autoMove = false;
         if (isSetLayerMask)
         {
-            GameObject.Layer = Layers.Placed;
+            GameObject.Layer = PlacedLayer;
         }
     }
 

@@ -78,7 +78,7 @@ public sealed class EmojiRowTests : IDisposable
         Drop(smile, FacesRow);
         Assert.True(smile.isSetted);
         Near(new Vector2(-1f, 3f), smile.Transform.Position); // slot 0 of the faces
-        Assert.Equal(Layers.Placed, smile.GameObject.Layer);
+        Assert.Equal(EmojiObj.PlacedLayer, smile.GameObject.Layer);
         Assert.True(cat.GameObject.ActiveSelf); // the next one is offered
         Assert.Equal(1, w.Find<EmojiRow>("Dynamic/Faces").count);
 

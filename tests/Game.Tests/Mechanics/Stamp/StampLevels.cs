@@ -27,7 +27,7 @@ internal static class StampLevels
             components: [{ type: StampControll, stampSFx: sounds/click.wav }]
             children:
               - name: Stamp
-                components: [{ type: DragToStamp, StampTex: sprites/mechanics/stamp_cut.svg, Layers: 2048 }]
+                components: [{ type: DragToStamp, StampTex: sprites/mechanics/stamp_cut.svg, Layers: [Stamp] }]
                 children:
                   - name: StampImage
                     components: [{ type: SpriteRenderer, sprite: sprites/mechanics/stamp.svg }]
