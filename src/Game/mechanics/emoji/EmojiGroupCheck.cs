@@ -1,6 +1,5 @@
 using BrainQuiz.Engine.Mathematics;
 using BrainQuiz.Engine.Physics;
-using BrainQuiz.Engine.Rendering;
 using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Tweens;
 using BrainQuiz.Game.Presentation;
@@ -122,11 +121,7 @@ public class EmojiGroupCheck : Component
                 continue;
             }
             art.KillTweens();
-            var sr = art.GetComponent<SpriteRenderer>();
-            if (sr != null)
-            {
-                Tweening.To(() => sr.color, c => sr.color = c, new Color(1f, 1f, 1f, 0f), FadeSeconds).SetTarget(sr);
-            }
+            art.GetComponent<IColorTarget>()?.ColorTo(new Color(1f, 1f, 1f, 0f), FadeSeconds);
         }
     }
 

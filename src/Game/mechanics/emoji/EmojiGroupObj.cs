@@ -79,7 +79,7 @@ public class EmojiGroupObj : Component
         var sr = GetComponent<SpriteRenderer>();
         if (sr != null)
         {
-            Tweening.To(() => sr.color, c => sr.color = c, new Color(1f, 1f, 1f, 0f), FadeSeconds).SetTarget(sr);
+            sr.ColorTo(new Color(1f, 1f, 1f, 0f), FadeSeconds);
         }
         yield return new WaitForSeconds(FadeSeconds + 0.01f);
         GameObject.SetActive(false);

@@ -135,8 +135,7 @@ public class EmojiObj : Component
     {
         if (sr != null)
         {
-            var r = sr;
-            Tweening.To(() => r.color, c => r.color = c, toCl, timeC).SetTarget(r);
+            sr.ColorTo(toCl, timeC);
         }
     }
 

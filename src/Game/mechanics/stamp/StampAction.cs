@@ -124,14 +124,9 @@ public class StampAction : Component
 
     private void SetShow(bool show)
     {
-        if (anim == null || anim.controller == null)
+        if (anim != null)
         {
-            return;
-        }
-        var state = show ? anim.controller.FindState("show") : anim.controller.DefaultState;
-        if (state != null && anim.CurrentState != state.name)
-        {
-            anim.Play(state.name);
+            anim.SetBool("show", show);
         }
     }
 

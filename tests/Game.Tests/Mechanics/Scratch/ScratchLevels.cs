@@ -30,6 +30,11 @@ internal static class ScratchLevels
                       - { type: BoxCollider2D }
                       - { type: TextureCustom, earse: levels/art/brush.svg }
                       - { type: DrawMask, TARGET: ../Cover, m_customText: . }
+                  - name: Confetti
+                    components: [{ type: CleanObj }]
+                    children:
+                      - { name: Bit0, components: [{ type: TweenObj, toScale: [2, 2, 1], timeAction: 0.2 }] }
+                      - { name: Bit1, components: [{ type: TweenObj, toScale: [3, 3, 1], timeAction: 0.2 }] }
               - name: Static
         """;
 }

@@ -85,4 +85,13 @@ public sealed class ScratchTests : IDisposable
         Assert.Equal(2 * inside, WhiteCount());
         Assert.True(White(79, 29));
     }
+
+    [Fact]
+    public void CleaningPlaysEveryChildsScaleTween()
+    {
+        w.Find<CleanObj>("Dynamic/Confetti").CleanChildWithScale();
+        w.Host.StepSeconds(0.3f);
+        Assert.Equal(2f, w.Find("Dynamic/Confetti/Bit0").Transform.LocalScale.X, 3);
+        Assert.Equal(3f, w.Find("Dynamic/Confetti/Bit1").Transform.LocalScale.X, 3);
+    }
 }
