@@ -77,6 +77,12 @@ public sealed class ContentCheckTests
             ]
         },
         {
+            "EmojiArt", [], [
+                "content/levels/Mode1/4.yaml:7 ~ emoji Level/Nothing has no picture",
+                "content/levels/Mode1/4.yaml:10 ~ emoji Level/Ghost: sprites/blank.svg draws nothing",
+            ]
+        },
+        {
             "BadTables", [], [
                 "content/tables/sounds.yaml:3 ~ sounds/absent.wav: no such file under content/",
                 "content/tables/sounds.yaml:4 ~ sounds/bad.wav: not a RIFF WAVE file",
