@@ -2,6 +2,7 @@ using System.Numerics;
 using BrainQuiz.Engine.Destructible;
 using BrainQuiz.Engine.Hosting;
 using BrainQuiz.Engine.Mathematics;
+using BrainQuiz.Engine.Physics;
 using BrainQuiz.Engine.Rendering;
 using BrainQuiz.Engine.Scene;
 
@@ -182,5 +183,32 @@ public sealed class DestructibleSpriteTests : IDisposable
         Assert.False(d.IsBuilt);
         Assert.Same(file, d.GetComponent<SpriteRenderer>()!.sprite!.Texture);
         Assert.True(log.Has("file: cannot be cut"));
+    }
+
+    [Fact]
+    public void TheColliderFollowsWhatIsLeftOfThePicture()
+    {
+        var d = Add("wall", Square(10), new Vector2(0f, 0f));
+        var shape = d.GameObject.AddComponent<DestructibleCollider>();
+        shape.cellSize = 5;
+        host.Step();
+        Assert.Equal(2, shape.StripCount); // two rows of two cells, each row one box
+        Assert.NotNull(Physics2D.OverlapPoint(new Vector2(-3f, -3f)));
+
+        // the left half goes: only the right half still collides
+        d.Cut(CutShape.Solid, new Vector2(-2.5f, 0f), new Vector2(5f, 10f), 0f, Color.White);
+        host.Step();
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(-3f, -3f)));
+        Assert.NotNull(Physics2D.OverlapPoint(new Vector2(3f, 3f)));
+
+        d.Cut(CutShape.Solid, Vector2.Zero, new Vector2(20f, 20f), 0f, Color.White);
+        host.Step();
+        Assert.Equal(0, shape.StripCount);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(3f, 3f)));
+
+        d.Rebuild();
+        host.Step();
+        Assert.Equal(2, shape.StripCount);
+        Assert.NotNull(Physics2D.OverlapPoint(new Vector2(-3f, -3f)));
     }
 }
