@@ -245,21 +245,22 @@ public sealed class World : IDisposable
             }
         }
 
-        foreach (var s in systems)
+        // By index: a hook may add a system (a first tween), which then takes part in the same pass.
+        for (int i = 0; i < systems.Count; i++)
         {
-            s.BeforeUpdate();
+            systems[i].BeforeUpdate();
         }
         Lifecycle.Updates.Walk(UpdateHook);
         Routines.Run(RoutinePhase.Frame);
         ScheduledCalls.Run();
-        foreach (var s in systems)
+        for (int i = 0; i < systems.Count; i++)
         {
-            s.AfterUpdate();
+            systems[i].AfterUpdate();
         }
         Lifecycle.LateUpdates.Walk(LateUpdateHook);
-        foreach (var s in systems)
+        for (int i = 0; i < systems.Count; i++)
         {
-            s.EndOfFrame();
+            systems[i].EndOfFrame();
         }
         Routines.Run(RoutinePhase.EndOfFrame);
         Lifecycle.FlushDestroys();
@@ -274,9 +275,9 @@ public sealed class World : IDisposable
             Lifecycle.FlushStarts();
             Lifecycle.FixedUpdates.Walk(FixedUpdateHook);
             float dt = Clock.FixedDeltaTime;
-            foreach (var s in systems)
+            for (int i = 0; i < systems.Count; i++)
             {
-                s.PhysicsStep(dt);
+                systems[i].PhysicsStep(dt);
             }
             Routines.Run(RoutinePhase.FixedStep);
         }
