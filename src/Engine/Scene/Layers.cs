@@ -2,7 +2,8 @@ namespace BrainQuiz.Engine.Scene;
 
 /// <summary>
 /// The project's table of 32 named physics layers. Layer 8 is "IsSet" (objects on it refuse a
-/// drag press) and layer 13 takes placed objects.
+/// drag press), 9 "Pickable" (what a tap-to-pick press test hits), 10 "Dots" (the points of
+/// connect-the-dots) and layer 13 takes placed objects.
 /// </summary>
 public static class Layers
 {
@@ -11,6 +12,8 @@ public static class Layers
     public const int Default = 0;
     public const int UI = 5;
     public const int IsSet = 8;
+    public const int Pickable = 9;
+    public const int Dots = 10;
     public const int Placed = 13;
 
     private static string[] DefaultNames()
@@ -22,6 +25,8 @@ public static class Layers
         names[4] = "Water";
         names[5] = "UI";
         names[8] = "IsSet";
+        names[9] = "Pickable";
+        names[10] = "Dots";
         names[13] = "Placed";
         for (int i = 0; i < 32; i++)
         {
