@@ -1,8 +1,17 @@
+using System.Globalization;
+using BrainQuiz.Game.App;
+
 namespace BrainQuiz.Levels;
 
 /// <summary>The tool's arguments: a command, the level for play, and the options.</summary>
 public sealed record CommandLine(string Command, LevelAddress? Level, bool Wrong, string? Root)
 {
+    /// <summary>The longest --budget: an hour of game time is already some minutes of replay.</summary>
+    public const float MaxBudgetSeconds = 3600f;
+
+    /// <summary>The game time play gives the level's script before it stops and says so.</summary>
+    public float BudgetSeconds { get; init; } = LevelReplay.DefaultBudgetSeconds;
+
     public const string Usage = """
         Content tools for Brain Quiz.
 
@@ -13,10 +22,13 @@ public sealed record CommandLine(string Command, LevelAddress? Level, bool Wrong
               or the game's code reads has a text in all 14 languages, every level has a
               solution. Prints one line per problem (file:line: message) and exits 1, or a
               one-line summary and exits 0.
-          dotnet run --project tools/Levels -- play LEVEL [--wrong] [--root DIR]
+          dotnet run --project tools/Levels -- play LEVEL [--wrong] [--budget SECONDS] [--root DIR]
               Replays the level's solution headless (with --wrong, its wrong move) and prints
               "win" (exit 0) or "no win" (exit 1). LEVEL is Mode0/3 or Mode1/Pack 0/3 (quote
               the space or not). The level is played in the real main scene on a fresh profile.
+              A level or main scene that does not load prints the same file:line problems as
+              check; a script still running after its budget of game time (default 300 s)
+              stops, and play says so and exits 1.
 
         What check takes for a key or a path:
           a localization key is any whole text of the form /Section/Name in a string field of a
@@ -28,6 +40,7 @@ public sealed record CommandLine(string Command, LevelAddress? Level, bool Wrong
         Options:
           --root DIR   the repository holding content/ and src/Game (default: the folder with
                        BrainQuiz.sln above the current directory)
+          --budget S   play: the game time the script may take, in seconds (up to 3600)
           --help       this text
 
         Exit codes: 0 success, 1 content problems (check) or no win (play), 2 bad arguments.
@@ -38,6 +51,7 @@ public sealed record CommandLine(string Command, LevelAddress? Level, bool Wrong
         error = null;
         string? command = null, root = null;
         bool wrong = false;
+        float? budget = null;
         var words = new List<string>();
         for (int i = 0; i < args.Count; i++)
         {
@@ -56,6 +70,15 @@ public sealed record CommandLine(string Command, LevelAddress? Level, bool Wrong
                     }
                     root = args[++i];
                     break;
+                case "--budget":
+                    if (i + 1 >= args.Count || !float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out float b)
+                        || !float.IsFinite(b) || b <= 0f || b > MaxBudgetSeconds)
+                    {
+                        error = $"--budget needs a number of seconds above 0 and at most {MaxBudgetSeconds.ToString(CultureInfo.InvariantCulture)}";
+                        return null;
+                    }
+                    budget = b;
+                    break;
                 case var a when a.StartsWith('-'):
                     error = $"unknown option '{a}'";
                     return null;
@@ -73,9 +96,9 @@ public sealed record CommandLine(string Command, LevelAddress? Level, bool Wrong
                 error = "no command: use check or play";
                 return null;
             case "check":
-                if (words.Count > 0 || wrong)
+                if (words.Count > 0 || wrong || budget is not null)
                 {
-                    error = $"check takes no level{(wrong ? " and no --wrong" : "")}";
+                    error = $"check takes no level{(wrong ? " and no --wrong" : "")}{(budget is not null ? " and no --budget" : "")}";
                     return null;
                 }
                 return new CommandLine("check", null, false, root);
@@ -87,7 +110,7 @@ public sealed record CommandLine(string Command, LevelAddress? Level, bool Wrong
                 }
                 // An unquoted "Mode1/Pack 0/3" arrives as two words.
                 var level = LevelAddress.Parse(string.Join(' ', words), out error);
-                return level is null ? null : new CommandLine("play", level, wrong, root);
+                return level is null ? null : new CommandLine("play", level, wrong, root) { BudgetSeconds = budget ?? LevelReplay.DefaultBudgetSeconds };
             default:
                 error = $"unknown command '{command}': use check or play";
                 return null;

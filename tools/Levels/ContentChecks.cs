@@ -5,6 +5,7 @@ using BrainQuiz.Engine.Data;
 using BrainQuiz.Engine.Localization;
 using BrainQuiz.Engine.Rendering;
 using BrainQuiz.Engine.Scene;
+using BrainQuiz.Game.App;
 
 namespace BrainQuiz.Levels;
 
@@ -41,9 +42,8 @@ public sealed class ContentChecks
     {
         root = Path.GetFullPath(repositoryRoot);
         content = Path.Combine(root, "content");
-        assets = new AssetDatabase(content);
-        SpriteAssets.Register(assets);
-        AudioClip.Register(assets);
+        // the loaders and scene needs a launch has
+        assets = GameContent.Open(content);
     }
 
     /// <summary>Checks the content/ and src/Game/ folders under <paramref name="repositoryRoot"/>.</summary>
@@ -56,14 +56,18 @@ public sealed class ContentChecks
             return new CheckReport([new CheckProblem("content", 0, "no content folder")], 0, 0, 0, 0, 0);
         }
         var table = checks.CheckLanguages();
+        checks.problems.AddRange(SkeletonChecks.Run(checks.assets, checks.content));
         checks.CheckTemplates();
         checks.CheckScenes();
+        checks.problems.AddRange(StartSceneCheck.Run(checks.assets));
         checks.CheckOtherYaml();
         checks.CheckGameCode();
         int keys = checks.CheckKeys(table);
         checks.problems.AddRange(UnusedKeyCheck.Run(checks.root, table, checks.keyUses.Select(u => u.Key)));
         checks.problems.AddRange(GlossaryCheck.Run(checks.content, table));
-        return new CheckReport(checks.problems, checks.templates, checks.scenes, table?.Languages.Count ?? 0, keys, checks.fileFaults.Count);
+        var labels = LabelFitCheck.Run(checks.content, checks.assets, table);
+        checks.problems.AddRange(labels.Problems);
+        return new CheckReport(checks.problems, checks.templates, checks.scenes, table?.Languages.Count ?? 0, keys, checks.fileFaults.Count) { Notes = labels.Notes };
     }
 
     /// <summary>

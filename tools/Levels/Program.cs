@@ -38,6 +38,10 @@ static int Check(CommandLine cl)
     {
         Console.WriteLine(problem);
     }
+    foreach (var note in report.Notes)
+    {
+        Console.Error.WriteLine($"levels: {note}");
+    }
     if (!report.Passed)
     {
         Console.Error.WriteLine($"levels: {report.Problems.Count} problem{(report.Problems.Count == 1 ? "" : "s")} in content");
@@ -63,7 +67,11 @@ static int Play(CommandLine cl)
     }
     MyDebug.toConsole = false;
     var level = cl.Level;
-    var result = LevelReplay.Play(Path.Combine(root, "content"), (GameMode)level.Mode, level.Level, cl.Wrong, level.Pack);
+    var result = LevelReplay.Play(Path.Combine(root, "content"), (GameMode)level.Mode, level.Level, cl.Wrong, level.Pack, budgetSeconds: cl.BudgetSeconds);
+    foreach (var problem in result.ContentProblems)
+    {
+        Console.WriteLine(StartSceneCheck.FromContent(problem));
+    }
     if (result.Problem is not null)
     {
         Console.Error.WriteLine($"levels: {result.Problem}");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BrainQuiz.Engine.Particles;
 using BrainQuiz.Engine.Rendering;
 using BrainQuiz.Engine.Desktop.Text;
 using BrainQuiz.Engine.Text;
@@ -110,12 +111,16 @@ public sealed class DrawListRenderer : IDisposable
                 Begin(SpritePass.Plain);
                 DrawLine(l, item.Transform, toScreen);
                 break;
+            case ParticleSystem p:
+                Begin(SpritePass.Plain);
+                DrawParticles(p, toScreen);
+                break;
             case TextMesh t:
             {
                 Begin(SpritePass.Plain);
                 var (_, sx, sy) = Decompose(toScreen);
                 float pxPerTextPx = Math.Abs(sy) * t.UnitsPerPixel;
-                var tex = TextTexture(RichText.Parse(t.text, t.richText), t.font, t.fontSize * pxPerTextPx, t.color, 0, 0, t.alignment, 1f, pxPerTextPx, false);
+                var tex = TextTexture(RichText.Parse(t.text, t.richText), t.font, t.fontSize * pxPerTextPx, t.color, 0, 0, new TextLayoutOptions(t.alignment), pxPerTextPx);
                 if (tex is null)
                 {
                     break;
@@ -133,6 +138,11 @@ public sealed class DrawListRenderer : IDisposable
     private void DrawInterfaceItem(DrawItem item)
     {
         Begin(SpritePass.Plain);
+        if (item.Source is ParticleSystem particles)
+        {
+            DrawParticles(particles, item.Transform);
+            return;
+        }
         var g = (Graphic)item.Source;
         var rect = g.Rect!.LocalRect;
         if (rect.Width <= 0 || rect.Height <= 0)
@@ -177,7 +187,7 @@ public sealed class DrawListRenderer : IDisposable
             int w = (int)MathF.Ceiling(rect.Width * Math.Abs(sx));
             int h = (int)MathF.Ceiling(rect.Height * Math.Abs(sy));
             text.IconPainter = (canvas, index, box) => PaintIcon(label, canvas, index, box);
-            var tex = TextTexture(label.Parsed, label.font, label.fontSize * Math.Abs(sy), label.color with { A = 1f }, w, h, label.alignment, label.lineSpacing, Math.Abs(sy), label.wordWrap);
+            var tex = TextTexture(label.Parsed, label.font, label.fontSize * Math.Abs(sy), label.color with { A = 1f }, w, h, label.LayoutOptions, Math.Abs(sy));
             if (tex is not null)
             {
                 DrawQuad(tex, null, rect, item.Transform, Premultiplied(EngineColor.White with { A = color.A }), false, false);
@@ -200,20 +210,20 @@ public sealed class DrawListRenderer : IDisposable
         canvas.DrawImage(image, box.Left, box.Top, new SKSamplingOptions(SKFilterMode.Linear));
     }
 
-    private Texture2D? TextTexture(RichText rich, string font, float sizePx, EngineColor color, int w, int h, TextAlignment alignment, float lineSpacing, float scale, bool wordWrap)
+    private Texture2D? TextTexture(RichText rich, string font, float sizePx, EngineColor color, int w, int h, TextLayoutOptions layout, float scale)
     {
         if (sizePx < 0.5f || rich.PlainText.Length == 0 && rich.Lines.All(l => l.Count == 0))
         {
             return null;
         }
         var key = string.Join('\u001f', rich.PlainText, string.Join(",", rich.Lines.SelectMany(l => l).Select(r => $"{r.Color}{r.Size}{r.Bold}{r.SpriteIndex}")),
-            font, sizePx.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture), color.ToString(), w, h, alignment, lineSpacing, wordWrap, scale.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
+            font, sizePx.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture), color.ToString(), w, h, layout, scale.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
         if (textCache.TryGetValue(key, out var hit))
         {
             textCache[key] = (hit.Texture, frame);
             return hit.Texture;
         }
-        using var bitmap = text.Render(rich, font, sizePx, color, w, h, alignment, lineSpacing, scale, wordWrap);
+        using var bitmap = text.Render(rich, font, sizePx, color, w, h, layout, scale);
         var tex = new Texture2D(device, bitmap.Width, bitmap.Height);
         tex.SetData(bitmap.Bytes);
         textCache[key] = (tex, frame);
@@ -244,6 +254,40 @@ public sealed class DrawListRenderer : IDisposable
         if (tex is not null)
         {
             DrawQuad(tex, SourceRect(sprite, tex), local, toScreen, Premultiplied(color), flipX, flipY);
+        }
+    }
+
+    /// <summary>Each particle as its sprite (or a plain square) centred on it, <see cref="Particle.Size"/> across its larger side.</summary>
+    private void DrawParticles(ParticleSystem system, Matrix4x4 toScreen)
+    {
+        var (theta, sx, _) = Decompose(toScreen);
+        float pxPerUnit = Math.Abs(sx);
+        var sprite = system.sprite;
+        Texture2D? tex = textures.White;
+        Rectangle src = new(0, 0, tex.Width, tex.Height);
+        if (sprite is not null)
+        {
+            // rasterised for the largest particle this system can start with
+            float widest = Math.Max(system.startSize.X, system.startSize.Y) * pxPerUnit;
+            tex = textures.Get(sprite.Texture, widest / Math.Max(1f, sprite.Rect.Width));
+            if (tex is null)
+            {
+                return;
+            }
+            src = SourceRect(sprite, tex);
+        }
+        float srcSide = Math.Max(src.Width, src.Height);
+        var origin = new XVector2(src.Width / 2f, src.Height / 2f);
+        foreach (ref readonly var p in system.Particles)
+        {
+            if (p.Color.A <= 0f || p.Size <= 0f)
+            {
+                continue;
+            }
+            var at = Vector2.Transform(p.Position, toScreen);
+            float scale = p.Size * pxPerUnit / srcSide;
+            batch.Draw(tex, new XVector2(at.X, viewportHeight - at.Y), src, Premultiplied(p.Color), -(theta + p.Rotation * (MathF.PI / 180f)),
+                origin, new XVector2(scale, scale), SpriteEffects.None);
         }
     }
 

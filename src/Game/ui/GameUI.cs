@@ -29,7 +29,9 @@ public class GameUI : Panel
     [AbsentIsNull]
     public static GameUI? Instance => instance.Current;
 
+    [ShowsText("/Common/LevelText", Suffix = " 888")]
     public Label? challengeLevelText;
+    [ShowsText("/TextLevel/*")]
     public Label? questionText;
 
     /// <summary>The plate behind the question, shown and hidden with it.</summary>

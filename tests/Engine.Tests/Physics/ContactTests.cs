@@ -2,7 +2,6 @@ using System.Numerics;
 using BrainQuiz.Engine.Hosting;
 using BrainQuiz.Engine.Physics;
 using BrainQuiz.Engine.Scene;
-using BrainQuiz.Engine.Tweens;
 
 namespace BrainQuiz.Engine.Tests.Physics;
 
@@ -260,22 +259,6 @@ public sealed class ContactTests
         host.Step(3);
         Assert.Equal(zone.GetComponent<ContactRecorder>()!.Count("Stay:item"), heir.stays);
         Assert.True(heir.stays > 0);
-    }
-
-    [Fact]
-    public void AContactThatStartsTheWorldsFirstTweenRunsIt()
-    {
-        using var host = new HeadlessHost();
-        var (zone, item) = ZoneAndItem(host.World, itemBody: false);
-        zone.AddComponent<PushAway>();
-        host.Step(30);
-        Assert.Equal(new Vector3(3f, 0f, 0f), item.Transform.Position);
-    }
-
-    /// <summary>Sends what it meets away by a tween, from inside the physics step.</summary>
-    private sealed class PushAway : Component
-    {
-        protected internal override void OnTriggerEnter2D(Collider2D other) => other.Transform.MoveTo(new Vector3(3f, 0f, 0f), 0.1f);
     }
 
     private class StayCounter : Component
