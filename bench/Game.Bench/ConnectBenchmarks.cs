@@ -33,7 +33,7 @@ public class ConnectBenchmarks
         public Config()
         {
             AddJob(Job.Default.WithInvocationCount(1).WithUnrollFactor(1).WithIterationCount(600).WithWarmupCount(60).WithStrategy(RunStrategy.Monitoring));
-            AddColumn(StatisticColumn.P95, new P99Column(), StatisticColumn.Max);
+            AddColumn(StatisticColumn.Median, StatisticColumn.P95, new P99Column(), StatisticColumn.Max);
         }
     }
 

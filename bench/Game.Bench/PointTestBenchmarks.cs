@@ -10,6 +10,7 @@ namespace BrainQuiz.Game.Bench;
 
 /// <summary>The point test of a drawn line (a ray of direction (0, 0) and length 1000) against a level of 24 points on their layer.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PointTestBenchmarks
 {
     private HeadlessHost host = null!;
