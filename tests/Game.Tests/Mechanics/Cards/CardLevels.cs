@@ -14,7 +14,7 @@ internal static class CardLevels
               - name: Dynamic
                 children:
                   - name: Board
-                    components: [{ type: Canvas }, { type: UiRect, anchorMin: [0, 0], anchorMax: [1, 1], sizeDelta: [0, 0] }]
+                    components: [{ type: Canvas, sortingOrder: -1, scaleMode: Fit }, { type: UiRect, anchorMin: [0, 0], anchorMax: [1, 1], sizeDelta: [0, 0] }]
                     children:
                       - name: Grid
                         components:
