@@ -86,10 +86,10 @@ public sealed class DesktopGame : Game
     protected override void LoadContent()
     {
         rasterizer = new ImageRasterizer(options.ImageCacheDirectory);
-        FileTexture.Decoder = rasterizer.Decode;
         textures = new TextureCache(GraphicsDevice, rasterizer);
         renderer = new DrawListRenderer(GraphicsDevice, textures);
         world = createWorld(this);
+        world.Services.ImageDecoder = rasterizer.Decode;
         AudioSystem.For(world).Output = Audio;
         render = RenderSystem.For(world);
         world.Input.ScreenSize = PlayArea().Size.ToVector2().ToNumerics();

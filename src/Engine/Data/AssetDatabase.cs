@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using BrainQuiz.Engine.Diagnostics;
+using BrainQuiz.Engine.Scene;
 
 namespace BrainQuiz.Engine.Data;
 
@@ -14,12 +15,17 @@ public sealed class AssetDatabase
     private readonly ConcurrentDictionary<string, Lazy<SceneDefinition>> scenes = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<(Type, string), Lazy<object>> loaded = new();
     private readonly ConcurrentDictionary<Type, Func<AssetDatabase, string, object>> loaders = new();
+    private readonly Lazy<LayerTable> layers;
     private int parseCount;
 
     public AssetDatabase(string? contentRoot)
     {
         Root = contentRoot is null ? null : Path.GetFullPath(contentRoot);
+        layers = new Lazy<LayerTable>(() => LayerTable.Of(this));
     }
+
+    /// <summary>The project's layer names (the content's layer file over the engine's own); templates read names through it.</summary>
+    public LayerTable Layers => layers.Value;
 
     /// <summary>A database with no content folder: every load reports a missing file.</summary>
     public static AssetDatabase Empty { get; } = new(null);

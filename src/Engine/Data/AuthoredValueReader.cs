@@ -138,7 +138,7 @@ internal sealed class AuthoredValueReader
         int mask = 0;
         foreach (var n in names)
         {
-            int l = n is null ? -1 : Layers.NameToLayer(n);
+            int l = n is null ? -1 : assets.Layers.NameToLayer(n);
             if (l < 0)
             {
                 return Problems.Fail(node, label, $"layer names (unknown layer '{n}')");

@@ -27,8 +27,11 @@ internal sealed class ObjectTreeReader
 
     private sealed record Pending(object Target, MemberAccess.Member Member, YamlNode Node, GameObject Owner, string Label);
 
+    private readonly AssetDatabase assets;
+
     public ObjectTreeReader(string file, AssetDatabase assets, Action<int, int>? progress = null)
     {
+        this.assets = assets;
         problems = new ContentProblems(file);
         references = new ReferencePaths(problems);
         values = new AuthoredValueReader(problems, assets, references);
@@ -251,7 +254,7 @@ internal sealed class ObjectTreeReader
         {
             go.SetLayerSilently(n);
         }
-        else if (Layers.NameToLayer(text) is var l and >= 0)
+        else if (assets.Layers.NameToLayer(text) is var l and >= 0)
         {
             go.SetLayerSilently(l);
         }

@@ -53,7 +53,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         triggers = new TriggerPairFinder(aether, matrix, contacts.Triggers);
         queries = new PhysicsQueries(aether);
         onLayerChanged = OnLayerChanged;
-        GameObject.LayerChanged += onLayerChanged;
+        world.LayerChanged += onLayerChanged;
     }
 
     /// <summary>The physics of <paramref name="world"/>, added to it (with pointer dispatch over its colliders) the first time it is asked for.</summary>
@@ -259,7 +259,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
 
     public void Dispose()
     {
-        GameObject.LayerChanged -= onLayerChanged;
+        world.LayerChanged -= onLayerChanged;
         aether.Clear();
     }
 }

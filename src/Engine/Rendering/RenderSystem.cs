@@ -104,7 +104,7 @@ public sealed class RenderSystem : IWorldSystem, BrainQuiz.Engine.Input.IDrawOrd
                 continue;
             }
             int layer = r.SortingLayerIndex, order = r.sortingOrder;
-            var group = SortingGroup.EnabledCount > 0 ? r.GetComponentInParent<SortingGroup>() : null;
+            var group = world.sortingGroupsEnabled > 0 ? r.GetComponentInParent<SortingGroup>() : null;
             if (group != null && group.IsActiveAndEnabled)
             {
                 layer = group.SortingLayerIndex;

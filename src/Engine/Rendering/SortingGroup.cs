@@ -12,9 +12,6 @@ public sealed class SortingGroup : Component
     public string sortingLayerName = "Default";
     public int sortingOrder;
 
-    // While no group is enabled anywhere, renderers do not look for one above them.
-    internal static int EnabledCount { get; private set; }
-
     public int SortingLayerIndex => SortingLayers.IndexOf(sortingLayerName);
 
     public string SortingLayerName
@@ -29,7 +26,8 @@ public sealed class SortingGroup : Component
         set => sortingOrder = value;
     }
 
-    protected internal override void OnEnable() => EnabledCount++;
+    // While no group is enabled in a world, its renderers do not look for one above them.
+    protected internal override void OnEnable() => GameObject.World!.sortingGroupsEnabled++;
 
-    protected internal override void OnDisable() => EnabledCount--;
+    protected internal override void OnDisable() => GameObject.World!.sortingGroupsEnabled--;
 }

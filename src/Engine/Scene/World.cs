@@ -24,6 +24,7 @@ public sealed class World : IDisposable
         Current?.Dispose();
         StaticState.ResetAll();
         Services = services ?? new WorldServices();
+        Layers = Services.Assets.Layers.Clone();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         ScheduledCalls = new ScheduledCallQueue(this);
@@ -34,6 +35,17 @@ public sealed class World : IDisposable
     public static World? Current { get; private set; }
 
     public WorldServices Services { get; }
+
+    /// <summary>This world's layer names: the project's, plus any named while it runs.</summary>
+    public LayerTable Layers { get; }
+
+    /// <summary>An object of this world changed its layer, so the physics world can refilter its colliders.</summary>
+    internal event Action<GameObject>? LayerChanged;
+
+    internal void RaiseLayerChanged(GameObject go) => LayerChanged?.Invoke(go);
+
+    /// <summary>Sorting groups enabled in this world (the draw list skips looking for one while there are none).</summary>
+    internal int sortingGroupsEnabled;
 
     public FrameClock Clock { get; } = new();
 

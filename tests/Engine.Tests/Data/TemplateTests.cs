@@ -13,6 +13,8 @@ public sealed class TemplateTests : IDisposable
 
     public TemplateTests()
     {
+        // The project's layer names come from its content, read when a world begins.
+        Write("tables/layers.yaml", "8: IsSet\n");
         assets = new AssetDatabase(root);
         host = new HeadlessHost(assets);
         Probe.Log.Clear();
@@ -66,7 +68,7 @@ public sealed class TemplateTests : IDisposable
         var dyn = level.Transform.Find("Map/Dynamic")!;
         var probe = dyn.GameObject.GetComponent<Probe>()!;
         var stat = level.Transform.Find("Map/Static")!.GameObject;
-        Assert.Equal(Layers.IsSet, dyn.GameObject.Layer);
+        Assert.Equal(8, dyn.GameObject.Layer);
         Assert.Equal(new Vector3(1, 2, 0), dyn.LocalPosition);
         Assert.Equal(90f, dyn.LocalRotation);
         Assert.Equal(new Vector3(2, 2, 1), dyn.LocalScale);
