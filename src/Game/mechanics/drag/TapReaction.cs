@@ -132,7 +132,8 @@ public sealed class TapReaction : Component
         wiggling = wiggle;
         restRotation = Transform.LocalRotation;
         float length = Math.Max(wiggleTime, 0.01f);
-        for (float t = 0f; t < length; t += Time.DeltaTime)
+        // the first swing shows in the frame of the press
+        for (float t = Time.DeltaTime; t < length; t += Time.DeltaTime)
         {
             if (wiggle)
             {
