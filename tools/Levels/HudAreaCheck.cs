@@ -247,7 +247,7 @@ public static class HudAreaCheck
         {
             rgba = ImageRasterizer.Draw(file, w, h);
         }
-        catch (Exception e) when (e is IOException or InvalidDataException)
+        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException)
         {
             // The file check reports an image that does not load; its whole rectangle counts meanwhile.
             return new Rect(0, 0, file.Width, file.Height);
