@@ -15,6 +15,7 @@ return cl.Command switch
     "help" => Help(),
     "check" => Check(cl),
     "play" => Play(cl),
+    "move" or "swap" => RenumberCommand.Run(cl, cl.Root ?? FindRepositoryRoot()),
     _ => throw new InvalidOperationException(cl.Command),
 };
 
