@@ -23,7 +23,8 @@ namespace BrainQuiz.Levels;
 /// template or scene, or written as a literal in src/Game, has a text in all the languages.
 /// A key literal followed by '+' is a prefix the code completes with a level number, as in
 /// "/TextLevel/Level" + level: it stands for the prefix plus each level of Mode0
-/// (content/levels/Mode0/&lt;n&gt;.yaml).</item>
+/// (content/levels/Mode0/&lt;n&gt;.yaml);</item>
+/// <item>no level puts what a player must see or touch under the HUD (<see cref="HudAreaCheck"/>).</item>
 /// </list>
 /// </summary>
 public sealed class ContentChecks
@@ -69,6 +70,7 @@ public sealed class ContentChecks
         checks.problems.AddRange(GlossaryCheck.Run(checks.content, table));
         var labels = LabelFitCheck.Run(checks.content, checks.assets, table);
         checks.problems.AddRange(labels.Problems);
+        checks.problems.AddRange(HudAreaCheck.Run(checks.content, checks.assets));
         return new CheckReport(checks.problems, checks.templates, checks.scenes, table?.Languages.Count ?? 0, keys, checks.fileFaults.Count) { Notes = labels.Notes };
     }
 

@@ -88,16 +88,27 @@ public sealed class DrawListRenderer : IDisposable
         }
         foreach (var mask in list.Masks)
         {
+            if (mask.sprite is not { } sprite)
+            {
+                continue;
+            }
             batch.Begin(SpritePass.WriteMask, mask.alphaCutoff);
-            DrawSprite(mask.sprite!, mask.Transform.LocalToWorld * worldToScreen, EngineColor.White, false, false);
+            DrawSprite(sprite, mask.Transform.LocalToWorld * worldToScreen, EngineColor.White, false, false);
             batch.End();
         }
     }
 
+    /// <summary>
+    /// Draws one item from its source as the source is now: the end of the frame may have changed
+    /// it since the list was built (a level cleared at the end of the frame takes its skeletons'
+    /// pictures away), and what has nothing left to show is skipped.
+    /// </summary>
     private void DrawWorldItem(DrawItem item, Matrix4x4 toScreen)
     {
         switch (item.Source)
         {
+            case SpriteRenderer { sprite: null }:
+                break;
             case SpriteRenderer s:
                 Begin(s.maskInteraction switch
                 {
