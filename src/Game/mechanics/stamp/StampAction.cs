@@ -51,9 +51,10 @@ public class StampAction : Component
         mesh = GetComponent<SpriteRenderer>();
         anim = GetComponent<Animator>();
         DisableAnim();
+        // Rebuilt first, so the untouched count is the one of this object's optimisation level.
+        destructible.Rebuild(OptimizeTime);
         originalAlphacount = destructible.OriginalOpaqueCount;
         r2 = 1f;
-        destructible.Rebuild(OptimizeTime);
     }
 
     /// <summary>Opaque pixels left over those of the untouched object (1 without a destructible sprite).</summary>
