@@ -13,7 +13,9 @@ public sealed class LocalizationContentTests
         "/Common/LevelText", "/Common/RandomLevel", "/Common/MessageText", "/Common/CongratulationText",
         "/Common/YouReceived", "/Common/NoAdsText", "/Common/OkText",
         "/Hint/ColorPicture", "/Hint/CorrectGroup", "/Hint/TwoCard", "/Hint/MatchShadow", "/Hint/SortObject",
-        "/Hint/MatchTwo", "/Pack/Title", "/Pack/ComingSoon",
+        "/Hint/MatchTwo", "/Pack/Title", "/Pack/UnlockAt", "/Pack/Empty",
+        "/Common/Page", "/Common/AvailableNextUpdateText", "/Common/UnlockEmojiMode", "/FinishMode/KeepPlayingText",
+        "/FinishMode/AllDone", "/Mode/NoLevels", "/Mode/NextLevelsAt", "/Settings/VersionText", "/NewChallenge/Message",
     };
 
     /// <summary>Texts that are rightly the same word as in English.</summary>
@@ -33,6 +35,11 @@ public sealed class LocalizationContentTests
         ("gm", "/Result/IQ"),
         ("tr", "/Result/IQ"),
         ("id", "/Result/IQ"),
+        ("fr", "/Common/Page"),
+        ("fr", "/Home/Modes"),
+        ("fr", "/Settings/VersionText"),
+        ("gm", "/Home/Levels"),
+        ("gm", "/Settings/VersionText"),
     };
 
     /// <summary>Texts rightly written in Latin letters in a language of another script.</summary>
@@ -42,14 +49,14 @@ public sealed class LocalizationContentTests
         ("jp", "/Result/IQ"),
     };
 
-    /// <summary>A script each language's texts must be written in, as a Unicode range.</summary>
-    private static readonly Dictionary<string, (int First, int Last)> Scripts = new()
+    /// <summary>The scripts each language's texts are written in, as Unicode ranges (Japanese: kana, or kanji alone as in 設定).</summary>
+    private static readonly Dictionary<string, (int First, int Last)[]> Scripts = new()
     {
-        ["in"] = (0x0900, 0x097F),
-        ["jp"] = (0x3040, 0x30FF),
-        ["kr"] = (0xAC00, 0xD7A3),
-        ["ru"] = (0x0400, 0x04FF),
-        ["ar"] = (0x0600, 0x06FF),
+        ["in"] = [(0x0900, 0x097F)],
+        ["jp"] = [(0x3040, 0x30FF), (0x4E00, 0x9FFF)],
+        ["kr"] = [(0xAC00, 0xD7A3)],
+        ["ru"] = [(0x0400, 0x04FF)],
+        ["ar"] = [(0x0600, 0x06FF)],
     };
 
     private static readonly LocalizationTable Table = LocalizationTable.Load(ContentFolder.Combine("tables", "localization"));
@@ -105,7 +112,7 @@ public sealed class LocalizationContentTests
     {
         var strays = from script in Scripts
                      from pair in Table.GetLanguage(script.Key)!.Texts
-                     where !pair.Value.Any(ch => ch >= script.Value.First && ch <= script.Value.Last)
+                     where !pair.Value.Any(ch => script.Value.Any(r => ch >= r.First && ch <= r.Last))
                      where !LatinLetters.Contains((script.Key, pair.Key))
                      select $"{script.Key} {pair.Key} = {pair.Value}";
 
