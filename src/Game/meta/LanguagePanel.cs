@@ -147,7 +147,9 @@ public class LanguagePanel : Panel
     {
         if (GameController.Instance is { } gc)
         {
-            gc.canTap = true;
+            // the pause panel it returned to keeps the level still
+            var pause = PausePanel.Instance;
+            gc.canTap = pause == null || !pause.GameObject.ActiveSelf;
         }
         base.Deactive();
     }

@@ -84,7 +84,9 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal(clicks + 2, w.Audio.Started.Count(e => e.Clip?.Name == "click"));
         Assert.Contains("Panel_LanguageSwitch_ar", AnalyticsManager.Instance.LoggedEvents);
         Assert.True(PausePanel.Instance.GameObject.ActiveSelf);
+        Assert.False(List.GameObject.ActiveSelf);
         Assert.Equal(0f, BrainQuiz.Engine.Timing.Time.TimeScale);
+        Assert.False(w.Game.canTap);
 
         var arabic = LocalizationManager.Instance!.Table!.GetLanguage("ar")!;
         var hud = GameUI.Instance;
