@@ -58,7 +58,7 @@ public sealed class MenuWindowTests : IDisposable
         game.BeginErrorReadLine();
         try
         {
-            var window = RealMouse.FindWindow("Brain Quiz", TimeSpan.FromSeconds(30));
+            var window = FindWindow(game.Id, TimeSpan.FromSeconds(30));
             Xdo("windowfocus", "--sync", window);
             WaitForLog("SAFE AREA", TimeSpan.FromSeconds(30));
             // the loading cover fades away
@@ -227,7 +227,23 @@ public sealed class MenuWindowTests : IDisposable
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private static void Xdo(params string[] args)
+    /// <summary>The game window of process <paramref name="pid"/>, once it shows.</summary>
+    private static string FindWindow(int pid, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            var found = Xdo("search", "--onlyvisible", "--pid", Text(pid), "--name", "Brain Quiz").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            if (found.Length > 0)
+            {
+                return found[0].Trim();
+            }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"process {pid} showed no game window");
+    }
+
+    private static string Xdo(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args)
@@ -235,7 +251,8 @@ public sealed class MenuWindowTests : IDisposable
             psi.ArgumentList.Add(a);
         }
         using var p = Process.Start(psi)!;
-        p.StandardOutput.ReadToEnd();
+        string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
+        return output;
     }
 }
