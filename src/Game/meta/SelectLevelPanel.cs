@@ -68,6 +68,11 @@ public class SelectLevelPanel : Panel
 
     public void SetUp(GameMode m)
     {
+        if (ChallengeUnlocks.LevelCount(m) == 0 && m != GameMode.Mode0)
+        {
+            MyDebug.LogWarning($"{m} has no levels to list; the first mode's list opens instead");
+            m = GameMode.Mode0;
+        }
         int total = ChallengeUnlocks.LevelCount(m);
         totalChap = Math.Max(1, (total + PageController.LevelsPerPage - 1) / PageController.LevelsPerPage);
         if (sController != null)

@@ -196,4 +196,13 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.Equal(3, List.listPages[1].chap);
         Assert.Equal((2, 4), (List.listPages[0].chap, List.listPages[2].chap));
     }
+
+    [Fact]
+    public void AModeWithoutLevelsListsTheFirstModeInstead()
+    {
+        Open(5, GameMode.Mode3, totals: [12, 70, 70, 0, 60]);
+        Assert.Equal(GameMode.Mode0, List.mode);
+        Assert.Equal("BRAIN QUIZ", List.titleText!.text);
+        Assert.StartsWith("1:done 2:done 3:done 4:done 5:current", Page(1));
+    }
 }
