@@ -34,7 +34,8 @@ public class HouseAdPanel : Panel, IHouseAdSurface
     public Label? countdownText;
     public GameObject? closeButton;
     public GameObject? prizeRow;
-    [ShowsText("/Ads/PrizeLine", Value = "an extra life")]
+    [ShowsText("/Ads/PrizeLine", Value = "skip this level")]
+    [ShowsText("/Ads/PrizeDefault")]
     [ShowsText("/Ads/PrizeEarned")]
     public Label? prizeText;
     public Image? progress;
@@ -102,11 +103,7 @@ public class HouseAdPanel : Panel, IHouseAdSurface
         if (rewarded)
         {
             string prize = request!.Placement.Length > 0 ? LocalizationManager.GetText(request.Placement) : "";
-            if (prize.Length == 0)
-            {
-                prize = LocalizationManager.GetText("/Ads/PrizeDefault");
-            }
-            SetText(prizeText, Format("/Ads/PrizeLine", prize));
+            SetText(prizeText, prize.Length > 0 ? Format("/Ads/PrizeLine", prize) : LocalizationManager.GetText("/Ads/PrizeDefault"));
         }
         if (progress != null)
         {
