@@ -33,6 +33,7 @@ public sealed class EventLog : IWorldSystem, IDisposable
     private int recentCount;
     private int pending;
     private Task? writer;
+    private Task? checking;
     private volatile bool stopping;
     private bool collectionEnabled;
     private FileStream? stream;
@@ -74,7 +75,7 @@ public sealed class EventLog : IWorldSystem, IDisposable
             return Task.FromResult(DependencyStatus.Available);
         }
         string dir = folder;
-        return Task.Run(() =>
+        var check = Task.Run(() =>
         {
             try
             {
@@ -87,6 +88,8 @@ public sealed class EventLog : IWorldSystem, IDisposable
                 return DependencyStatus.UnavailableOther;
             }
         });
+        checking = check;
+        return check;
     }
 
     /// <summary>Logs an event at <paramref name="time"/>; frame thread only.</summary>
@@ -257,6 +260,8 @@ public sealed class EventLog : IWorldSystem, IDisposable
 
     public void Dispose()
     {
+        // the check touches the folder too: a world that ends leaves nothing running in it
+        checking?.Wait(TimeSpan.FromSeconds(2));
         stopping = true;
         signal.Release();
         if (writer is not null && !writer.Wait(TimeSpan.FromSeconds(2)))
