@@ -1,3 +1,4 @@
+using BrainQuiz.Desktop.Platform;
 using BrainQuiz.Engine.Desktop.Startup;
 using BrainQuiz.Engine.Diagnostics;
 using BrainQuiz.Engine.Scene;
@@ -91,6 +92,7 @@ public sealed class Launch : IDisposable
             string firstScene = commandLine.Level is null ? GameContent.LaunchScene : GameContent.MainScene;
             assets.LoadScene(firstScene).Prepare();
             var world = new World(new WorldServices(assets, opening.Result, commandLine.Seed) { OwnsStore = false });
+            DesktopServices.Attach(world, dataDir);
             var haptics = world.AddSystem(new GamePadHaptics());
             HapticsSystem.For(world).Output = haptics;
             world.LoadScene(firstScene);

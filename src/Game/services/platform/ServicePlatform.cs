@@ -8,7 +8,7 @@ namespace BrainQuiz.Game.Services.Platform;
 /// gets no data folder, a simulated network and notifications kept in memory; the desktop
 /// program sets the real ones before the main scene loads.
 /// </summary>
-public sealed class ServicePlatform : IWorldSystem
+public sealed class ServicePlatform : IWorldSystem, IDisposable
 {
     private ServiceSettings? settings;
 
@@ -33,5 +33,12 @@ public sealed class ServicePlatform : IWorldSystem
     {
         get => settings ??= ServiceSettings.Load(DataFolder);
         set => settings = value;
+    }
+
+    /// <summary>The world ended: the network and the notification output let go of what they hold.</summary>
+    public void Dispose()
+    {
+        (Network as IDisposable)?.Dispose();
+        (Notifications as IDisposable)?.Dispose();
     }
 }
