@@ -33,6 +33,10 @@ public static class Program
             ScreenshotPath = cl.Screenshot,
             ImageCacheDirectory = Path.Combine(dataDir, "cache", "images"),
         };
+        if (cl.WindowSize is var (width, height))
+        {
+            (options.WindowWidth, options.WindowHeight) = (width, height);
+        }
         try
         {
             // The main thread goes straight to the window; the rest is prepared meanwhile.
@@ -56,6 +60,10 @@ public static class Program
                 }
                 game.Run();
                 return 0;
+            }
+            catch (LaunchException e)
+            {
+                return Fail(e.Failure);
             }
             catch (Exception e) when (e.GetType().Name is "NoSuitableGraphicsDeviceException" or "PlatformNotSupportedException")
             {

@@ -17,7 +17,10 @@ namespace BrainQuiz.Engine.Desktop;
 /// <summary>
 /// The window. Each frame it feeds the mouse and keys into the world's input (pixels of the
 /// letterboxed play area, origin bottom left), steps the world by the real frame time, and draws
-/// the draw list the world built. Losing focus or being minimised pauses the world and its sound.
+/// the draw list the world built. The play area takes the window's shape within the range of
+/// shapes the game is laid out for (the camera fits itself to it); only beyond that range are
+/// there bars, in the camera's background colour. Losing focus or being minimised pauses the
+/// world and its sound.
 /// </summary>
 public sealed class DesktopGame : Game
 {
@@ -83,22 +86,22 @@ public sealed class DesktopGame : Game
     protected override void LoadContent()
     {
         rasterizer = new ImageRasterizer(options.ImageCacheDirectory);
-        FileTexture.Decoder = rasterizer.Decode;
         textures = new TextureCache(GraphicsDevice, rasterizer);
         renderer = new DrawListRenderer(GraphicsDevice, textures);
         world = createWorld(this);
+        world.Services.ImageDecoder = rasterizer.Decode;
         AudioSystem.For(world).Output = Audio;
         render = RenderSystem.For(world);
         world.Input.ScreenSize = PlayArea().Size.ToVector2().ToNumerics();
     }
 
-    /// <summary>The largest rectangle of the reference aspect centred in the window.</summary>
+    /// <summary>The largest rectangle centred in the window whose shape is the window's, held within the game's range.</summary>
     public Rectangle PlayArea()
     {
         var pp = GraphicsDevice.PresentationParameters;
         int w = Math.Max(1, pp.BackBufferWidth);
         int h = Math.Max(1, pp.BackBufferHeight);
-        float aspect = options.ReferenceWidth / options.ReferenceHeight;
+        float aspect = Math.Clamp(w / (float)h, options.MinAspect, options.MaxAspect);
         int areaW = w;
         int areaH = (int)MathF.Round(w / aspect);
         if (areaH > h)
@@ -197,7 +200,8 @@ public sealed class DesktopGame : Game
         var device = GraphicsDevice;
         var full = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
         device.Viewport = full;
-        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, XColor.Black, 1f, 0);
+        var bars = render is null ? XColor.Black : ToXna(render.DrawList.Background);
+        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, bars, 1f, 0);
         if (render is not null && renderer is not null)
         {
             device.Viewport = new Viewport(PlayArea());
@@ -228,6 +232,8 @@ public sealed class DesktopGame : Game
             MyDebug.Log($"First frame drawn {running.Elapsed.TotalMilliseconds:0} ms after the window was made");
         }
     }
+
+    private static XColor ToXna(Mathematics.Color c) => new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), 1f);
 
     /// <summary>Writes the back buffer (the whole window) as a PNG.</summary>
     public void SaveScreenshot(string path)

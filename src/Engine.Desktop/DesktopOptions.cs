@@ -21,10 +21,11 @@ public sealed class DesktopOptions
     /// <summary>Where rasterised images are kept between launches.</summary>
     public string? ImageCacheDirectory { get; set; }
 
-    /// <summary>The play area's aspect that the window letterboxes to.</summary>
-    public float ReferenceWidth { get; set; } = 1080;
+    /// <summary>The narrowest play area (width ÷ height); a narrower window has bars above and below.</summary>
+    public float MinAspect { get; set; } = Cameras.Camera.MinAspect;
 
-    public float ReferenceHeight { get; set; } = 1920;
+    /// <summary>The widest play area; a wider window has bars at the sides.</summary>
+    public float MaxAspect { get; set; } = Cameras.Camera.MaxAspect;
 
     public string Title { get; set; } = "Brain Quiz";
 }

@@ -1,4 +1,4 @@
-using YamlDotNet.Core;
+using BrainQuiz.Engine.Data;
 using YamlDotNet.RepresentationModel;
 
 namespace BrainQuiz.Levels;
@@ -13,13 +13,12 @@ public static class ObjectLines
     public static Dictionary<string, int> Read(string path)
     {
         var lines = new Dictionary<string, int>(StringComparer.Ordinal);
-        var stream = new YamlStream();
+        YamlStream stream;
         try
         {
-            using var reader = new StreamReader(path);
-            stream.Load(reader);
+            stream = YamlFile.Load(Path.GetFileName(path), path);
         }
-        catch (YamlException)
+        catch (ContentException)
         {
             return lines;
         }

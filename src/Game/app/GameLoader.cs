@@ -1,4 +1,5 @@
 using System.Collections;
+using BrainQuiz.Engine.Data;
 using BrainQuiz.Engine.Diagnostics;
 using BrainQuiz.Engine.Localization;
 using BrainQuiz.Engine.Scene;
@@ -46,13 +47,23 @@ public class GameLoader : Component
             timer += Time.DeltaTime;
             yield return null;
         }
-        if (op.Error is { } error)
+        var problem = op.Error?.Message ?? Unstartable();
+        if (problem is not null)
         {
-            // Nothing can follow a main scene that does not load: say so rather than load forever.
+            // Nothing can follow a main scene that does not load or cannot start the game: say so rather than load forever.
             StopAllRoutines();
+            MyDebug.LogError($"The main scene cannot be played: {problem}");
             if (text != null)
             {
-                text.text = "The game's data could not be loaded: " + error.Message.Split('\n')[0];
+                text.text = "The game's data could not be loaded: " + problem.Split('\n')[0];
+                // a file:line reason is longer than the loading word: room for a few lines under the bar
+                text.fontSize = Math.Min(text.fontSize, 30f);
+                var rect = text.GetComponent<UiRect>();
+                if (rect != null)
+                {
+                    rect.sizeDelta = new System.Numerics.Vector2(Math.Max(rect.sizeDelta.X, 960f), Math.Max(rect.sizeDelta.Y, 300f));
+                    rect.anchoredPosition -= new System.Numerics.Vector2(0f, 60f);
+                }
             }
             yield break;
         }
@@ -68,6 +79,24 @@ public class GameLoader : Component
         SetFill(1f);
         yield return new WaitForSeconds(0.3f);
         op.AllowSceneActivation = true;
+    }
+
+    /// <summary>
+    /// Why the main scene cannot start the game, or null. Its load has reached its last step, so
+    /// this waits at most for that step to finish; a load that failed in it says why here, as the
+    /// operation only learns of it a frame later.
+    /// </summary>
+    private string? Unstartable()
+    {
+        try
+        {
+            var problems = StartScenes.Check(GameObject.World!.Services.Assets.LoadScene(MainScene));
+            return problems.Count == 0 ? null : string.Join("\n", problems);
+        }
+        catch (ContentException e)
+        {
+            return e.Message;
+        }
     }
 
     private void SetFill(float amount)
