@@ -1,23 +1,19 @@
 using BenchmarkDotNet.Attributes;
 using BrainQuiz.Engine.Diagnostics;
 using BrainQuiz.Engine.Hosting;
-using BrainQuiz.Engine.Storage;
 using BrainQuiz.Game.Services;
 using BrainQuiz.Game.Services.Analytics;
-using BrainQuiz.Game.Services.Platform;
 
 namespace BrainQuiz.Game.Bench;
 
 /// <summary>
 /// The advert layer on the frame thread: the interstitial permission check, raising an analytics
-/// event and handing one to the event log's writer, and an idle frame of a world that holds the
-/// advert layer alone (its adverts loaded, nothing asked for) against an empty world's frame.
+/// event, and handing one to the event log's writer.
 /// </summary>
 [MemoryDiagnoser]
 public class AdvertBenchmarks
 {
     private HeadlessHost adverts = null!;
-    private HeadlessHost empty = null!;
     private MasterAdsController pacing = null!;
     private AnalyticsManager analytics = null!;
     private EventLog log = null!;
@@ -34,29 +30,7 @@ public class AdvertBenchmarks
         MyDebug.toConsole = false;
         MyDebug.isEnabled = true;
         folder = Directory.CreateTempSubdirectory("bq-bench").FullName;
-        empty = new HeadlessHost(null, new MemoryKeyValueStore());
-        empty.Step(10);
-
-        adverts = new HeadlessHost(null, new MemoryKeyValueStore());
-        var world = adverts.World;
-        var platform = ServicePlatform.For(world);
-        platform.DataFolder = folder;
-        platform.Settings = new ServiceSettings { LoadDelaySeconds = 0.1f };
-        var root = world.CreateObject("Adverts");
-        var ads = root.AddComponent<MasterControl>();
-        var pacingObject = world.CreateObject("MasterAdsController", root.Transform);
-        pacing = pacingObject.AddComponent<MasterAdsController>();
-        var network = world.CreateObject("AdMediationController", pacingObject.Transform).AddComponent<AdMediationController>();
-        network.InterstitialAdUnitId = "4f1c2a9b7d3e8065";
-        network.RewardedAdUnitId = "9a7e3c1b5d2f4068";
-        network.BannerAdUnitId = "c2d4e6f8a1b3c5d7";
-        network.masterAdsController = pacing;
-        analytics = world.CreateObject("AnalyticsManager", root.Transform).AddComponent<AnalyticsManager>();
-        ads.adsController = pacing;
-        pacing.masterControl = ads;
-        ads.analyticsManager = analytics;
-        // past the banner's four seconds and the first loads, so that the layer is idle
-        adverts.StepSeconds(6f);
+        (adverts, pacing, analytics) = AdvertLayer.Build(folder);
         pacing.countGame = 0;
         log = analytics.Log;
         now = DateTime.Now;
@@ -69,7 +43,6 @@ public class AdvertBenchmarks
     {
         MyDebug.SetLogFile(null);
         adverts.Dispose();
-        empty.Dispose();
         Directory.Delete(folder, true);
     }
 
@@ -96,10 +69,4 @@ public class AdvertBenchmarks
 
     [IterationCleanup(Target = nameof(AnalyticsEventSent))]
     public void WaitForWriter() => log.Flush(TimeSpan.FromSeconds(30));
-
-    [Benchmark]
-    public void IdleAdvertFrame() => adverts.Step();
-
-    [Benchmark(Baseline = true)]
-    public void EmptyWorldFrame() => empty.Step();
 }
