@@ -7,6 +7,7 @@ using SkiaSharp;
 namespace BrainQuiz.Desktop.Tests;
 
 /// <summary>The house advert in the real window, in the shipping configuration, driven by the real mouse.</summary>
+[Collection(AloneCollection.Name)]
 public sealed class AdvertWindowTests : IDisposable
 {
     // The HUD's hint button, and the advert's close button in the same corner, in world units (the window is 540 x 960).

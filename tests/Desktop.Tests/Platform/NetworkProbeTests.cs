@@ -8,6 +8,7 @@ using BrainQuiz.Game.Services.Platform;
 namespace BrainQuiz.Desktop.Tests.Platform;
 
 /// <summary>The real probe against servers of the test's own on the loopback address; nothing leaves the machine.</summary>
+[Collection(AloneCollection.Name)]
 public sealed class NetworkProbeTests : IDisposable
 {
     private readonly SystemNetworkProbe probe = new();

@@ -8,6 +8,7 @@ using BrainQuiz.Game.Services.Platform;
 
 namespace BrainQuiz.Desktop.Tests.Platform;
 
+[Collection(AloneCollection.Name)]
 public sealed class NotificationBusTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
