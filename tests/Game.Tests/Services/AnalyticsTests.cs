@@ -26,6 +26,8 @@ public sealed class AnalyticsTests : IDisposable
     public void AnEventRaisedBeforeAnythingStartedGoesToTheEventLogASecondLater()
     {
         a.W.Start();
+        // The folder check runs off the frame thread; a loaded machine must not make it late.
+        Assert.True(Analytics.Log.WaitForCheck(TimeSpan.FromSeconds(10)));
         Analytics.LogEvent("EARLY_EVENT");
         a.Host.StepSeconds(0.95f);
         Assert.DoesNotContain("EARLY_EVENT", Sent());

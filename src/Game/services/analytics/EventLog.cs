@@ -130,6 +130,9 @@ public sealed class EventLog : IWorldSystem, IDisposable
     }
 
     /// <summary>Waits until every queued event is written, or <paramref name="timeout"/> passed; true when written.</summary>
+    /// <summary>Waits until the folder check started last has finished; true when it has.</summary>
+    public bool WaitForCheck(TimeSpan timeout) => checking is null || checking.Wait(timeout);
+
     public bool Flush(TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
