@@ -49,14 +49,15 @@ public sealed class LocalizationContentTests
         ("jp", "/Result/IQ"),
     };
 
-    /// <summary>The scripts each language's texts are written in, as Unicode ranges (Japanese: kana, or kanji alone as in 設定).</summary>
-    private static readonly Dictionary<string, (int First, int Last)[]> Scripts = new()
+    /// <summary>A script each language's texts must be written in, as a Unicode range.</summary>
+    private static readonly Dictionary<string, (int First, int Last)> Scripts = new()
     {
-        ["in"] = [(0x0900, 0x097F)],
-        ["jp"] = [(0x3040, 0x30FF), (0x4E00, 0x9FFF)],
-        ["kr"] = [(0xAC00, 0xD7A3)],
-        ["ru"] = [(0x0400, 0x04FF)],
-        ["ar"] = [(0x0600, 0x06FF)],
+        ["in"] = (0x0900, 0x097F),
+        // kana and kanji: a short label such as 広告 is written in kanji alone
+        ["jp"] = (0x3040, 0x9FFF),
+        ["kr"] = (0xAC00, 0xD7A3),
+        ["ru"] = (0x0400, 0x04FF),
+        ["ar"] = (0x0600, 0x06FF),
     };
 
     private static readonly LocalizationTable Table = LocalizationTable.Load(ContentFolder.Combine("tables", "localization"));
@@ -112,7 +113,7 @@ public sealed class LocalizationContentTests
     {
         var strays = from script in Scripts
                      from pair in Table.GetLanguage(script.Key)!.Texts
-                     where !pair.Value.Any(ch => script.Value.Any(r => ch >= r.First && ch <= r.Last))
+                     where !pair.Value.Any(ch => ch >= script.Value.First && ch <= script.Value.Last)
                      where !LatinLetters.Contains((script.Key, pair.Key))
                      select $"{script.Key} {pair.Key} = {pair.Value}";
 

@@ -17,6 +17,9 @@ public abstract class Panel : Component, IBack
     /// <summary>At the next <see cref="Active"/>, the panel re-enables the back key itself.</summary>
     public bool overrideBack;
 
+    /// <summary>Drawn over every panel opened after it while it is up (a full-window advert).</summary>
+    public bool keepOnTop;
+
     public void Init()
     {
         ani = GetComponent<Animator>();
@@ -43,8 +46,27 @@ public abstract class Panel : Component, IBack
         BackButtonController.Instance?.Register(this, overrideBack);
         // The panel opened last is drawn over the others, as the back key closes it first.
         Transform.SetAsLastSibling();
+        KeepTopPanelsOnTop();
         GameObject.SetActive(true);
         overrideBack = false;
+    }
+
+    private void KeepTopPanelsOnTop()
+    {
+        var parent = Transform.Parent;
+        if (parent == null)
+        {
+            return;
+        }
+        for (int i = parent.ChildCount - 2; i >= 0; i--)
+        {
+            var sibling = parent.GetChild(i);
+            var panel = sibling.GameObject.GetComponent<Panel>();
+            if (panel != null && panel.keepOnTop && sibling.GameObject.ActiveSelf)
+            {
+                sibling.SetAsLastSibling();
+            }
+        }
     }
 
     public virtual void ShowAfterAd() { }

@@ -4,17 +4,15 @@ using BrainQuiz.Game.Presentation;
 
 namespace BrainQuiz.Game.Ui;
 
-/// <summary>Says that an advert needs the internet, when a rewarded advert is asked for without a connection.</summary>
+/// <summary>Tells the player a rewarded advert needs a connection.</summary>
 public class UINoInternetPanel : Panel
 {
-    private static readonly Singleton<UINoInternetPanel> holder = new();
+    private static readonly Singleton<UINoInternetPanel> slot = new();
 
     [AbsentIsNull]
-#pragma warning disable IDE1006 // the advert service reaches it by this name
-    public static UINoInternetPanel? instance => holder.Current;
-#pragma warning restore IDE1006
+    public static UINoInternetPanel? instance => slot.Current;
 
-    public override void PostInit() => holder.Claim(this);
+    public override void PostInit() => slot.Claim(this);
 
     public void SetUp()
     {

@@ -69,7 +69,7 @@ public sealed class HomeAndModesTests : IDisposable
     [Fact]
     public void ResetDeletesEveryKeyAndShowsTheHomeOfANewPlayer()
     {
-        Launch(13, before: () => Services.MasterControl.Instance!.adsState = Services.AdsState.AdsTest);
+        Launch(13, before: () => BrainQuiz.Game.Services.MasterControl.Instance!.adsState = BrainQuiz.Game.Services.AdsState.AdsTest);
         Assert.True(w.Object("/Canvas/Home/ClearAllButton").ActiveSelf);
         w.Store.SetInt("SoundOn", 0);
         w.Click("/Canvas/Home/ClearAllButton");
