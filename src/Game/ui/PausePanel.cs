@@ -147,7 +147,12 @@ public class PausePanel : Panel
     {
         Close();
         GameController.Instance?.Close();
-        MasterControl.Instance?.ShowInterstitialAd(null);
+        // the pacing controller itself, not the advert service's request
+        var ads = MasterControl.Instance;
+        if (ads != null && ads.adsController != null)
+        {
+            ads.adsController.ShowInterstitial(null);
+        }
         PlayClickSound();
     }
 

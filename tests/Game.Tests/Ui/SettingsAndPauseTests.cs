@@ -171,6 +171,15 @@ public sealed class SettingsAndPauseTests : IDisposable
         Assert.Equal(frozen, w.Host.World.Clock.GameTime);
         int plays = w.Game.playCount;
         int adverts = MasterControl.Instance!.InterstitialRequests;
+        var paced = new List<string>();
+        void Heard(BrainQuiz.Engine.Diagnostics.MyDebug.Level level, string line)
+        {
+            if (line.Contains("SHOW INTERSTITIAL AD", StringComparison.Ordinal))
+            {
+                paced.Add(line);
+            }
+        }
+        BrainQuiz.Engine.Diagnostics.MyDebug.LineWritten += Heard;
         switch (way)
         {
             case "Escape":
@@ -184,11 +193,14 @@ public sealed class SettingsAndPauseTests : IDisposable
                 break;
         }
         w.Host.StepSeconds(0.5f);
+        BrainQuiz.Engine.Diagnostics.MyDebug.LineWritten -= Heard;
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(PausePanel.Instance!.GameObject.ActiveSelf);
         Assert.Equal(way == "Retry" ? plays + 1 : plays, w.Game.playCount);
         Assert.Equal(way == "Home", Home.Instance!.GameObject.ActiveSelf);
-        Assert.Equal(way == "Home" || way == "Retry" ? adverts + 1 : adverts, MasterControl.Instance.InterstitialRequests);
+        // home asks the pacing controller directly; a retry goes through the advert service
+        Assert.Equal(way == "Retry" ? adverts + 1 : adverts, MasterControl.Instance.InterstitialRequests);
+        Assert.Equal(way is "Home" or "Retry", paced.Count > 0);
         if (way != "Home")
         {
             Assert.True(w.Game.canTap);
