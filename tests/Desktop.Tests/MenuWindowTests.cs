@@ -79,7 +79,7 @@ public sealed class MenuWindowTests : IDisposable
             Assert.True(Count(levels, 0x4F, 0xB3, 0xFF, new SKRectI(40, 180, 500, 720)) > 30000, "no blue level buttons");
 
             // level 4: the first column of the second row
-            Click(window, 220, 790);
+            Click(window, 220, 745);
             WaitForLog("LEVEL_0_004", TimeSpan.FromSeconds(10));
             Thread.Sleep(800);
             using var level = Shot(window);
