@@ -15,8 +15,8 @@ public sealed class CommandLine
           --screenshot FILE   write a PNG of the last frame before exiting (with --frames or --seconds)
           --seed N            seed of the random service
           --level MODE/N      start straight at a level, such as Mode0/7 (for level design)
-          --windowed          start in a window (the default)
-          --fullscreen        start full screen
+          --windowed          start in a window
+          --fullscreen        start full screen (neither: as the window was left last time)
           --help              show this text
         """;
 
@@ -32,7 +32,8 @@ public sealed class CommandLine
 
     public int? Seed { get; private set; }
 
-    public bool FullScreen { get; private set; }
+    /// <summary>--fullscreen or --windowed; neither: as the window was left last time.</summary>
+    public bool? FullScreen { get; private set; }
 
     public bool Help { get; private set; }
 

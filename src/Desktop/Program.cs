@@ -28,6 +28,7 @@ public static class Program
             Seconds = cl.Seconds,
             ScreenshotPath = cl.Screenshot,
             ImageCacheDirectory = Path.Combine(dataDir, "cache", "images"),
+            WindowPlacementPath = Path.Combine(dataDir, "window.ini"),
         };
         try
         {

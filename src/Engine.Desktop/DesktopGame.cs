@@ -2,10 +2,13 @@ using BrainQuiz.Engine.Audio;
 using BrainQuiz.Engine.Desktop.Audio;
 using BrainQuiz.Engine.Desktop.Graphics;
 using BrainQuiz.Engine.Desktop.Input;
+using BrainQuiz.Engine.Desktop.Platform;
+using BrainQuiz.Engine.Desktop.Windowing;
 using BrainQuiz.Engine.Diagnostics;
 using BrainQuiz.Engine.Input;
 using BrainQuiz.Engine.Rendering;
 using BrainQuiz.Engine.Scene;
+using BrainQuiz.Engine.Timing;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -16,14 +19,18 @@ namespace BrainQuiz.Engine.Desktop;
 
 /// <summary>
 /// The window. Each frame it feeds the mouse and keys into the world's input (pixels of the
-/// letterboxed play area, origin bottom left), steps the world by the real frame time, and draws
-/// the draw list the world built. Losing focus or being minimised pauses the world and its sound.
+/// letterboxed play area, origin bottom left), steps the world by the real frame time, draws the
+/// draw list the world built, and sleeps until the world's target frame rate asks for the next
+/// frame. Losing focus or being minimised pauses the world (and its sound, where the game says
+/// so); a minimised or hidden window neither steps nor draws, and wakes ten times a second.
 /// </summary>
 public sealed class DesktopGame : Game
 {
     private readonly GraphicsDeviceManager graphics;
     private readonly DesktopOptions options;
     private readonly Func<DesktopGame, World> createWorld;
+    private readonly FramePacer pacer;
+    private readonly WindowKeeper keeper;
     private World? world;
     private RenderSystem? render;
     private TextureCache? textures;
@@ -37,6 +44,7 @@ public sealed class DesktopGame : Game
     private bool firstFrameSaid;
     private bool audioTaken;
     private Task<IAudioOutput>? audioOpening;
+    private Task<byte[]?>? iconRaster;
 
     private readonly System.Diagnostics.Stopwatch running = System.Diagnostics.Stopwatch.StartNew();
 
@@ -47,12 +55,15 @@ public sealed class DesktopGame : Game
         this.createWorld = createWorld;
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.WindowWidth,
-            PreferredBackBufferHeight = options.WindowHeight,
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
-            IsFullScreen = options.FullScreen,
             SynchronizeWithVerticalRetrace = options.Frames == 0,
+            // full screen at the desktop's own resolution, letterboxed, rather than a mode switch
+            HardwareModeSwitch = false,
         };
+        bool scripted = options.Frames > 0 || options.Seconds > 0;
+        keeper = new WindowKeeper(Window, graphics, scripted ? null : options.WindowPlacementPath, options.WindowWidth, options.WindowHeight, options.FullScreen);
+        pacer = new FramePacer(new SystemPacingClock(), graphics.SynchronizeWithVerticalRetrace);
+        // The pacer keeps time; the library's own fixed step would sleep in whole milliseconds.
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -82,6 +93,7 @@ public sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
+        keeper.WindowMade();
         rasterizer = new ImageRasterizer(options.ImageCacheDirectory);
         FileTexture.Decoder = rasterizer.Decode;
         textures = new TextureCache(GraphicsDevice, rasterizer);
@@ -90,6 +102,52 @@ public sealed class DesktopGame : Game
         AudioSystem.For(world).Output = Audio;
         render = RenderSystem.For(world);
         world.Input.ScreenSize = PlayArea().Size.ToVector2().ToNumerics();
+        StartIcon(world);
+    }
+
+    private const int IconSize = 128;
+
+    // From the image cache the icon is ready before the window shows; a first launch draws it
+    // alongside the first frames and sets it when done.
+    private void StartIcon(World w)
+    {
+        FileTexture icon;
+        try
+        {
+            icon = w.Services.Assets.Load<FileTexture>(options.IconAsset);
+        }
+        catch (Data.ContentException e)
+        {
+            MyDebug.LogWarning($"Window: no icon ({e.Message}); the window keeps the default one");
+            return;
+        }
+        var images = rasterizer!;
+        iconRaster = Task.Run(() =>
+        {
+            try
+            {
+                return images.Rasterise(icon, IconSize, IconSize);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                MyDebug.LogWarning($"Window: cannot draw the icon {icon.AssetPath}: {e.Message}");
+                return null;
+            }
+        });
+        iconRaster.Wait(TimeSpan.FromMilliseconds(30));
+        TakeIcon();
+    }
+
+    private void TakeIcon()
+    {
+        if (iconRaster is { IsCompleted: true } done)
+        {
+            iconRaster = null;
+            if (done.Result is { } pixels)
+            {
+                WindowIcon.Set(Window.Handle, pixels, IconSize, IconSize);
+            }
+        }
     }
 
     /// <summary>The largest rectangle of the reference aspect centred in the window.</summary>
@@ -115,24 +173,35 @@ public sealed class DesktopGame : Game
         {
             return;
         }
+        bool paced = options.Frames == 0;
+        bool hidden = keeper.IsHidden;
+        bool background = hidden || !IsActive && paced;
+        world.SetPaused(background);
+        TakeAudio();
+        TakeIcon();
+        // read after the pause went round: the game says there whether it wants silence
+        bool hold = background && AudioSystem.For(world).MuteInBackground;
+        if (hold != soundHeld && Audio is OpenAlAudioOutput al)
+        {
+            soundHeld = hold;
+            al.SetDevicePaused(hold);
+        }
+        if (hidden && paced)
+        {
+            pacer.Idle(0.1);
+            SuppressDraw();
+            return;
+        }
+        keeper.Track();
         var area = PlayArea();
         var input = world.Input;
         input.ScreenSize = new System.Numerics.Vector2(area.Width, area.Height);
-        bool minimised = Window.ClientBounds.Width == 0 || Window.ClientBounds.Height == 0;
-        bool background = minimised || !IsActive && options.Frames == 0;
-        world.SetPaused(background);
-        TakeAudio();
-        if (background != soundHeld && Audio is OpenAlAudioOutput al)
-        {
-            soundHeld = background;
-            al.SetDevicePaused(background);
-        }
         if (IsActive)
         {
             FeedPointer(input, area);
         }
         FeedKeys(input);
-        float dt = options.Frames > 0 ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        float dt = paced ? (float)pacer.BeginFrame() : 1f / 60f;
         world.Step(dt);
         base.Update(gameTime);
     }
@@ -171,12 +240,15 @@ public sealed class DesktopGame : Game
     private void FeedKeys(InputState input)
     {
         var keys = Keyboard.GetState();
+        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+        bool altEnter = alt && keys.IsKeyDown(Keys.Enter) && !previousKeys.IsKeyDown(Keys.Enter);
         foreach (var (key, code) in KeyMap.Pairs)
         {
             bool down = keys.IsKeyDown(key);
             bool was = previousKeys.IsKeyDown(key);
-            if (down && !was)
+            if (down && !was && !(altEnter && key == Keys.Enter))
             {
+                // Alt+Enter belongs to the window; the game never sees that Enter
                 input.KeyDown(code);
             }
             else if (!down && was)
@@ -184,10 +256,9 @@ public sealed class DesktopGame : Game
                 input.KeyUp(code);
             }
         }
-        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        if (keys.IsKeyDown(Keys.F11) && !previousKeys.IsKeyDown(Keys.F11) || alt && keys.IsKeyDown(Keys.Enter) && !previousKeys.IsKeyDown(Keys.Enter))
+        if (keys.IsKeyDown(Keys.F11) && !previousKeys.IsKeyDown(Keys.F11) || altEnter)
         {
-            graphics.ToggleFullScreen();
+            keeper.ToggleFullScreen();
         }
         previousKeys = keys;
     }
@@ -220,6 +291,11 @@ public sealed class DesktopGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        if (options.Frames == 0 && world is not null)
+        {
+            // after the present, so the next frame reads input as late as it can
+            pacer.WaitForNextFrame(world.Clock.TargetFrameRate);
+        }
         if (frames == 1 && !firstFrameSaid)
         {
             // after the present, so the figure includes the driver's deferred work for the frame
@@ -255,6 +331,12 @@ public sealed class DesktopGame : Game
         using var file = File.Create(path);
         bitmap.Encode(file, SKEncodedImageFormat.Png, 100);
         MyDebug.Log($"Screenshot {w}x{h} written to {path}");
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        keeper.Save();
+        base.OnExiting(sender, args);
     }
 
     protected override void UnloadContent()
