@@ -35,7 +35,8 @@ public sealed class DesktopGame : Game
     private RenderSystem? render;
     private TextureCache? textures;
     private ImageRasterizer? rasterizer;
-    private DrawListRenderer? renderer;
+    private WindowPainter? painter;
+    private double lastPaint = double.NegativeInfinity;
     private KeyboardState previousKeys;
     private ButtonState previousButton = ButtonState.Released;
     private int frames;
@@ -88,7 +89,7 @@ public sealed class DesktopGame : Game
     /// </summary>
     public IAudioOutput Audio { get; private set; } = new SilentAudioOutput();
 
-    /// <summary>Frames drawn so far.</summary>
+    /// <summary>Frames run so far (painted or, showing what is already on screen, not).</summary>
     public int FrameCount => frames;
 
     protected override void LoadContent()
@@ -97,7 +98,7 @@ public sealed class DesktopGame : Game
         rasterizer = new ImageRasterizer(options.ImageCacheDirectory);
         FileTexture.Decoder = rasterizer.Decode;
         textures = new TextureCache(GraphicsDevice, rasterizer);
-        renderer = new DrawListRenderer(GraphicsDevice, textures);
+        painter = new WindowPainter(GraphicsDevice, textures);
         world = createWorld(this);
         AudioSystem.For(world).Output = Audio;
         render = RenderSystem.For(world);
@@ -186,10 +187,15 @@ public sealed class DesktopGame : Game
             soundHeld = hold;
             al.SetDevicePaused(hold);
         }
+        frames++;
         if (hidden && paced)
         {
             pacer.Idle(0.1);
             SuppressDraw();
+            if (BudgetSpent)
+            {
+                Exit();
+            }
             return;
         }
         keeper.Track();
@@ -263,27 +269,41 @@ public sealed class DesktopGame : Game
         previousKeys = keys;
     }
 
+    // A picture that has not changed is still painted now and then, in case the window system lost it.
+    private const double RepaintEvery = 1.0;
+
+    private bool BudgetSpent => options.Frames > 0 && frames >= options.Frames || options.Seconds > 0 && running.Elapsed.TotalSeconds >= options.Seconds;
+
+    protected override bool BeginDraw()
+    {
+        if (painter is null)
+        {
+            return false;
+        }
+        double now = running.Elapsed.TotalSeconds;
+        bool force = BudgetSpent || keeper.TakeExposed() || now - lastPaint >= RepaintEvery;
+        if (painter.Prepare(render?.DrawList, PlayArea(), force))
+        {
+            lastPaint = now;
+            return true;
+        }
+        AfterFrame();
+        return false;
+    }
+
     protected override void Draw(GameTime gameTime)
     {
-        var device = GraphicsDevice;
-        var full = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
-        device.Viewport = full;
-        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, XColor.Black, 1f, 0);
-        if (render is not null && renderer is not null)
-        {
-            device.Viewport = new Viewport(PlayArea());
-            renderer.Draw(render.DrawList);
-            device.Viewport = full;
-        }
-        frames++;
+        painter!.Paint();
         base.Draw(gameTime);
-        if (options.Frames > 0 && frames >= options.Frames || options.Seconds > 0 && running.Elapsed.TotalSeconds >= options.Seconds)
+        if (BudgetSpent)
         {
             if (options.ScreenshotPath is not null && !screenshotTaken)
             {
                 screenshotTaken = true;
                 SaveScreenshot(options.ScreenshotPath);
             }
+            MyDebug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{frames} frames in {running.Elapsed.TotalSeconds:0.00} s, {painter.Painted} of them painted"));
             Exit();
         }
     }
@@ -291,17 +311,22 @@ public sealed class DesktopGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (options.Frames == 0 && world is not null)
-        {
-            // after the present, so the next frame reads input as late as it can
-            pacer.WaitForNextFrame(world.Clock.TargetFrameRate);
-        }
-        if (frames == 1 && !firstFrameSaid)
+        if (painter!.Painted == 1 && !firstFrameSaid)
         {
             // after the present, so the figure includes the driver's deferred work for the frame
             firstFrameSaid = true;
             audioOpening = Task.Factory.StartNew(OpenAlAudioOutput.OpenOrSilent, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             MyDebug.Log($"First frame drawn {running.Elapsed.TotalMilliseconds:0} ms after the window was made");
+        }
+        AfterFrame();
+    }
+
+    private void AfterFrame()
+    {
+        if (options.Frames == 0 && world is not null)
+        {
+            // after the present, so the next frame reads input as late as it can
+            pacer.WaitForNextFrame(world.Clock.TargetFrameRate);
         }
     }
 
@@ -341,7 +366,8 @@ public sealed class DesktopGame : Game
 
     protected override void UnloadContent()
     {
-        renderer?.Dispose();
+        painter?.Dispose();
+        keeper.Dispose();
         textures?.Dispose();
         world?.Dispose();
         (Audio as IDisposable)?.Dispose();

@@ -27,6 +27,9 @@ public sealed class TextureCache : IDisposable
 
     public Texture2D White { get; }
 
+    /// <summary>Times pixels went into a run-time texture: a frame with uploads can look different with the same quads.</summary>
+    public int Uploads { get; private set; }
+
     /// <summary>The rasteriser behind the cache, shared with whatever else draws images into textures.</summary>
     public ImageRasterizer Rasterizer => rasterizer;
 
@@ -44,6 +47,7 @@ public sealed class TextureCache : IDisposable
                         entry.Texture = new Texture2D(device, w.Width, w.Height);
                     }
                     entry.Texture.SetData(Premultiply(w.ToRgba8TopDown()));
+                    Uploads++;
                     writable[w] = (w.Version, entry.Texture);
                     return entry.Texture;
                 }

@@ -30,6 +30,20 @@ internal static class Sdl
         return NativeLibrary.TryLoad(file, assembly, path, out var handle) ? handle : IntPtr.Zero;
     }
 
+    public const uint WindowEventType = 0x200;
+
+    // Offset of a window event's kind in SDL_Event: after its type, time stamp and window id.
+    public const int WindowEventIdOffset = 12;
+
+    public const byte WindowShown = 1;
+    public const byte WindowExposed = 3;
+    public const byte WindowSizeChanged = 6;
+    public const byte WindowRestored = 9;
+
+    /// <summary>Called by SDL, on the thread that pumps events, for each event as it is queued.</summary>
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate int EventWatch(IntPtr userData, IntPtr sdlEvent);
+
     [StructLayout(LayoutKind.Sequential)]
     public struct Rect
     {
@@ -53,6 +67,12 @@ internal static class Sdl
 
     [DllImport(Library, EntryPoint = "SDL_FreeSurface")]
     public static extern void FreeSurface(IntPtr surface);
+
+    [DllImport(Library, EntryPoint = "SDL_AddEventWatch")]
+    public static extern void AddEventWatch(IntPtr watch, IntPtr userData);
+
+    [DllImport(Library, EntryPoint = "SDL_DelEventWatch")]
+    public static extern void DelEventWatch(IntPtr watch, IntPtr userData);
 
     [DllImport(Library, EntryPoint = "SDL_GetNumVideoDisplays")]
     public static extern int GetDisplayCount();
