@@ -38,7 +38,8 @@ public sealed class DesktopGame : Game
     private WindowPainter? painter;
     private double lastPaint = double.NegativeInfinity;
     private KeyboardState previousKeys;
-    private ButtonState previousButton = ButtonState.Released;
+    private readonly SdlEventWatch events;
+    private bool buttonDown;
     private int frames;
     private bool screenshotTaken;
     private bool soundHeld;
@@ -64,6 +65,8 @@ public sealed class DesktopGame : Game
         bool scripted = options.Frames > 0 || options.Seconds > 0;
         keeper = new WindowKeeper(Window, graphics, scripted ? null : options.WindowPlacementPath, options.WindowWidth, options.WindowHeight, options.FullScreen);
         pacer = new FramePacer(new SystemPacingClock(), graphics.SynchronizeWithVerticalRetrace);
+        // after the base constructor, which starts SDL
+        events = new SdlEventWatch();
         // The pacer keeps time; the library's own fixed step would sleep in whole milliseconds.
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -206,6 +209,13 @@ public sealed class DesktopGame : Game
         {
             FeedPointer(input, area);
         }
+        else
+        {
+            // clicks that only brought the window forward are not the game's
+            while (events.TryTakeClick(out _))
+            {
+            }
+        }
         FeedKeys(input);
         float dt = paced ? (float)pacer.BeginFrame() : 1f / 60f;
         world.Step(dt);
@@ -224,15 +234,32 @@ public sealed class DesktopGame : Game
         }
     }
 
+    // One press or release a frame, in the order they came, so a click shorter than a frame still
+    // reaches the game as a press and then a release; without such events the polled button serves.
     private void FeedPointer(InputState input, Rectangle area)
     {
         var mouse = Mouse.GetState(Window);
-        var p = new System.Numerics.Vector2(mouse.X - area.X, area.Height - (mouse.Y - area.Y));
-        if (mouse.LeftButton == ButtonState.Pressed && previousButton == ButtonState.Released)
+        System.Numerics.Vector2 At(int x, int y) => new(x - area.X, area.Height - (y - area.Y));
+        if (events.TryTakeClick(out var click))
+        {
+            if (click.Down)
+            {
+                input.PointerDown(At(click.X, click.Y));
+            }
+            else
+            {
+                input.PointerUp(At(click.X, click.Y));
+            }
+            buttonDown = click.Down;
+            return;
+        }
+        bool down = mouse.LeftButton == ButtonState.Pressed;
+        var p = At(mouse.X, mouse.Y);
+        if (down && !buttonDown)
         {
             input.PointerDown(p);
         }
-        else if (mouse.LeftButton == ButtonState.Released && previousButton == ButtonState.Pressed)
+        else if (!down && buttonDown)
         {
             input.PointerUp(p);
         }
@@ -240,7 +267,7 @@ public sealed class DesktopGame : Game
         {
             input.PointerMove(p);
         }
-        previousButton = mouse.LeftButton;
+        buttonDown = down;
     }
 
     private void FeedKeys(InputState input)
@@ -281,7 +308,7 @@ public sealed class DesktopGame : Game
             return false;
         }
         double now = running.Elapsed.TotalSeconds;
-        bool force = BudgetSpent || keeper.TakeExposed() || now - lastPaint >= RepaintEvery;
+        bool force = BudgetSpent || events.TakeExposed() || now - lastPaint >= RepaintEvery;
         if (painter.Prepare(render?.DrawList, PlayArea(), force))
         {
             lastPaint = now;
@@ -367,7 +394,7 @@ public sealed class DesktopGame : Game
     protected override void UnloadContent()
     {
         painter?.Dispose();
-        keeper.Dispose();
+        events.Dispose();
         textures?.Dispose();
         world?.Dispose();
         (Audio as IDisposable)?.Dispose();

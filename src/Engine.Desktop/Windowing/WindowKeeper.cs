@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using BrainQuiz.Engine.Desktop.Platform;
 using BrainQuiz.Engine.Diagnostics;
 using Microsoft.Xna.Framework;
@@ -10,7 +9,7 @@ namespace BrainQuiz.Engine.Desktop.Windowing;
 /// from the last launch, and whether it is shown at all. SDL calls that fail (an SDL without
 /// them) are said once and the window goes on without that habit.
 /// </summary>
-internal sealed class WindowKeeper : IDisposable
+internal sealed class WindowKeeper
 {
     private readonly GameWindow window;
     private readonly GraphicsDeviceManager graphics;
@@ -18,9 +17,6 @@ internal sealed class WindowKeeper : IDisposable
     private Rectangle windowed;
     private bool placeOnLoad;
     private bool sdlFailed;
-    private Sdl.EventWatch? watch;
-    private IntPtr watchPointer;
-    private bool exposed;
 
     /// <summary>
     /// Takes the remembered placement in <paramref name="placementPath"/> (none: the default size,
@@ -62,42 +58,9 @@ internal sealed class WindowKeeper : IDisposable
     public void WindowMade()
     {
         Call(() => Sdl.SetWindowMinimumSize(window.Handle, WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight));
-        Call(() =>
-        {
-            watch = OnEvent;
-            watchPointer = Marshal.GetFunctionPointerForDelegate(watch);
-            Sdl.AddEventWatch(watchPointer, IntPtr.Zero);
-        });
         if (placeOnLoad && !graphics.IsFullScreen)
         {
             window.Position = windowed.Location;
-        }
-    }
-
-    /// <summary>True once after the window system showed, uncovered, resized or restored the window: what was on screen may be gone.</summary>
-    public bool TakeExposed()
-    {
-        bool was = exposed;
-        exposed = false;
-        return was;
-    }
-
-    private int OnEvent(IntPtr userData, IntPtr sdlEvent)
-    {
-        if ((uint)Marshal.ReadInt32(sdlEvent) == Sdl.WindowEventType)
-        {
-            byte kind = Marshal.ReadByte(sdlEvent, Sdl.WindowEventIdOffset);
-            exposed |= kind is Sdl.WindowShown or Sdl.WindowExposed or Sdl.WindowSizeChanged or Sdl.WindowRestored;
-        }
-        return 1;
-    }
-
-    public void Dispose()
-    {
-        if (watchPointer != IntPtr.Zero)
-        {
-            Call(() => Sdl.DelEventWatch(watchPointer, IntPtr.Zero));
-            watchPointer = IntPtr.Zero;
         }
     }
 
