@@ -85,6 +85,31 @@ public sealed class ContentCheckTests
             ]
         },
         {
+            "GlossaryFaults", [], [
+                "content/tables/localization/fr.yaml:6 ~ \"Vous\" is banned by the glossary for the form of address: use tu",
+                "content/tables/localization/fr.yaml:6 ~ '!' wants a narrow no-break space (U+202F) before it, not an ordinary space",
+                "content/tables/localization/es.yaml:6 ~ 1 '!' but 0 '¡'",
+            ]
+        },
+        {
+            "BadGlossary", [], [
+                "content/tables/localization/GLOSSARY.md:6 ~ fr.banned: an entry needs a thing, the word to use and a list of words",
+                "content/tables/localization/GLOSSARY.md:7 ~ fr.banned (the hint): 'as*tuce' is not a word",
+                "content/tables/localization/GLOSSARY.md:8 ~ 'xx' is not a language of the game",
+            ]
+        },
+        {
+            null, ["content/tables/localization/GLOSSARY.md"], [
+                "content/tables/localization/GLOSSARY.md ~ missing: the translators' glossary",
+            ]
+        },
+        {
+            // Read by no one, in two languages: said once. The Hint section is read by a computed name.
+            "UnusedKey", [], [
+                "content/tables/localization/en.yaml:8 ~ localization key /Common/Orphan is read by no template, scene or game code",
+            ]
+        },
+        {
             null, ["content/sprites/dot.svg", "content/sounds/tick.wav"], [
                 "content/levels/Mode0/1.yaml:11 ~ image not found",
                 "content/levels/Mode0/1.yaml:13 ~ sounds/tick.wav",

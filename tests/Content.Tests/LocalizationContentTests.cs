@@ -10,20 +10,31 @@ public sealed class LocalizationContentTests
     /// <summary>Every fixed key the game looks up; per-level keys come with the levels.</summary>
     private static readonly string[] GameKeys =
     {
-        "/Common/LevelText", "/Common/RandomLevel", "/Common/Page", "/Common/MessageText", "/Common/CongratulationText",
-        "/Common/YouReceived", "/Common/AvailableNextUpdateText", "/Common/UnlockEmojiMode", "/Common/WatchAds",
-        "/Common/FreeSpinIn", "/Common/DayText", "/Common/FreeHeroText", "/Daily/Day", "/FinishMode/KeepPlayingText",
+        "/Common/LevelText", "/Common/RandomLevel", "/Common/MessageText", "/Common/CongratulationText",
+        "/Common/YouReceived", "/Common/NoAdsText", "/Common/OkText",
         "/Hint/ColorPicture", "/Hint/CorrectGroup", "/Hint/TwoCard", "/Hint/MatchShadow", "/Hint/SortObject",
-        "/Hint/MatchTwo", "/Settings/VersionText", "/Shop/NotEnoughMoney", "/Common/NoAdsText", "/Pack/Title", "/Pack/ComingSoon",
+        "/Hint/MatchTwo", "/Pack/Title", "/Pack/ComingSoon",
     };
 
     /// <summary>Texts that are rightly the same word as in English.</summary>
     private static readonly HashSet<(string Code, string Key)> SameAsEnglish = new()
     {
-        ("fr", "/Common/Page"),
         ("fr", "/Common/MessageText"),
-        ("fr", "/Settings/VersionText"),
-        ("gm", "/Settings/VersionText"),
+        ("fr", "/Common/OkText"),
+        ("ita", "/Common/OkText"),
+        ("pt", "/Common/OkText"),
+        ("vi", "/Common/OkText"),
+        ("jp", "/Common/OkText"),
+        ("gm", "/Common/LevelText"),
+        ("gm", "/Result/Levels"),
+        ("gm", "/Shop/Title"),
+        ("id", "/Common/LevelText"),
+    };
+
+    /// <summary>Texts rightly written in Latin letters in a language of another script.</summary>
+    private static readonly HashSet<(string Code, string Key)> LatinLetters = new()
+    {
+        ("jp", "/Common/OkText"),
     };
 
     /// <summary>A script each language's texts must be written in, as a Unicode range.</summary>
@@ -90,6 +101,7 @@ public sealed class LocalizationContentTests
         var strays = from script in Scripts
                      from pair in Table.GetLanguage(script.Key)!.Texts
                      where !pair.Value.Any(ch => ch >= script.Value.First && ch <= script.Value.Last)
+                     where !LatinLetters.Contains((script.Key, pair.Key))
                      select $"{script.Key} {pair.Key} = {pair.Value}";
 
         Assert.Empty(strays);

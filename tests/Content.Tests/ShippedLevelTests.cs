@@ -35,30 +35,30 @@ public sealed class ShippedLevelTests
         }
     }
 
-    [Fact]
-    public void EveryShippedLevelIsWonByItsSolutionAndNotByItsWrongMove()
+    /// <summary>Every shipped level (packs aside), one row each, so a failure names its level.</summary>
+    public static TheoryData<string> Levels()
     {
-        MyDebug.toConsole = false;
-        var failures = new List<string>();
-        int played = 0;
+        var rows = new TheoryData<string>();
         foreach (var mode in Enum.GetValues<GameMode>())
         {
             foreach (int level in Shipped(mode))
             {
-                var solved = LevelReplay.Play(ContentFolder.Path, mode, level);
-                played++;
-                if (!solved.Won)
-                {
-                    failures.Add($"{mode}/{level}: solution gives {solved}");
-                }
-                var wrong = LevelReplay.Play(ContentFolder.Path, mode, level, wrongMove: true);
-                if (wrong.Problem is null && wrong.Won)
-                {
-                    failures.Add($"{mode}/{level}: the wrong move wins");
-                }
+                rows.Add(mode + "/" + level.ToString(CultureInfo.InvariantCulture));
             }
         }
-        Assert.Empty(failures);
-        Assert.Equal(Enum.GetValues<GameMode>().Sum(m => Shipped(m).Count), played);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void TheSolutionWinsAndTheWrongMoveDoesNot(string level)
+    {
+        MyDebug.toConsole = false;
+        var mode = Enum.Parse<GameMode>(level[..level.IndexOf('/')]);
+        int number = int.Parse(level[(level.IndexOf('/') + 1)..], CultureInfo.InvariantCulture);
+        var solved = LevelReplay.Play(ContentFolder.Path, mode, number);
+        Assert.True(solved.Won, $"{level}: the solution gives {solved}");
+        var wrong = LevelReplay.Play(ContentFolder.Path, mode, number, wrongMove: true);
+        Assert.False(wrong.Problem is null && wrong.Won, $"{level}: the wrong move wins");
     }
 }

@@ -61,6 +61,8 @@ public sealed class ContentChecks
         checks.CheckOtherYaml();
         checks.CheckGameCode();
         int keys = checks.CheckKeys(table);
+        checks.problems.AddRange(UnusedKeyCheck.Run(checks.root, table, checks.keyUses.Select(u => u.Key)));
+        checks.problems.AddRange(GlossaryCheck.Run(checks.content, table));
         return new CheckReport(checks.problems, checks.templates, checks.scenes, table?.Languages.Count ?? 0, keys, checks.fileFaults.Count);
     }
 

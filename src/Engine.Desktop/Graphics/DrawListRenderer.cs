@@ -237,7 +237,7 @@ public sealed class DrawListRenderer : IDisposable
             return null;
         }
         var label = source as Label;
-        text.IconPainter = label is null ? null : (canvas, index, box) => PaintIcon(label, canvas, index, box);
+        text.IconPainter = label == null ? null : (canvas, index, box) => PaintIcon(label, canvas, index, box);
         using var bitmap = text.Render(rich, key.Font, key.Size, key.Color, key.Width, key.Height, key.Alignment, key.LineSpacing, key.Scale, key.Wrap);
         text.IconPainter = null;
         var tex = new Texture2D(device, bitmap.Width, bitmap.Height);

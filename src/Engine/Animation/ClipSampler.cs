@@ -23,7 +23,7 @@ internal static class ClipSampler
                 continue;
             }
             var target = track.path.Length == 0 ? animator.Transform : animator.Transform.Find(track.path);
-            if (target is null)
+            if (target == null)
             {
                 continue;
             }
@@ -72,22 +72,22 @@ internal static class ClipSampler
         switch (property)
         {
             case AnimatedProperty.Position:
-            {
-                var p = new Vector2(v[0], v.Length > 1 ? v[1] : 0f);
-                if (go.GetComponent<UiRect>() is { } ui)
                 {
-                    ui.anchoredPosition = p;
-                    if (ui.GetComponentInParent<Canvas>() is { } canvas)
+                    var p = new Vector2(v[0], v.Length > 1 ? v[1] : 0f);
+                    if (go.GetComponent<UiRect>() is { } ui)
                     {
-                        UiLayout.Layout(canvas);
+                        ui.anchoredPosition = p;
+                        if (ui.GetComponentInParent<Canvas>() is { } canvas)
+                        {
+                            UiLayout.Layout(canvas);
+                        }
                     }
+                    else
+                    {
+                        target.LocalPosition = new Vector3(p, target.LocalPosition.Z);
+                    }
+                    break;
                 }
-                else
-                {
-                    target.LocalPosition = new Vector3(p, target.LocalPosition.Z);
-                }
-                break;
-            }
             case AnimatedProperty.Scale:
                 target.LocalScale = new Vector3(v[0], v.Length > 1 ? v[1] : v[0], target.LocalScale.Z);
                 break;

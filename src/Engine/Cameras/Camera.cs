@@ -25,6 +25,7 @@ public sealed class Camera : Component
         set => orthographicSize = value;
     }
 
+    [AbsentIsNull]
     public static Camera? Main
     {
         get
@@ -50,7 +51,10 @@ public sealed class Camera : Component
                     main = c;
                     return c;
                 }
-                first ??= c;
+                if (first == null)
+                {
+                    first = c;
+                }
             }
             main = first;
             return first;

@@ -32,7 +32,8 @@ public sealed class EventCall
 
     internal EventCall Remapped(Func<EngineObject?, EngineObject?> remap)
     {
-        var target = remap(Target) ?? Target;
+        var mapped = remap(Target);
+        var target = mapped != null ? mapped : Target;
         var arg = Argument is EngineObject o ? remap(o) : Argument;
         return ReferenceEquals(target, Target) && ReferenceEquals(arg, Argument) ? this : new EventCall(target, Method, arg);
     }

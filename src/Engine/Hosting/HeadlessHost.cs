@@ -53,7 +53,7 @@ public sealed class HeadlessHost : IDisposable
     public Vector2 ToScreen(Vector2 world)
     {
         var cam = Camera.Main;
-        if (cam is null)
+        if (cam == null)
         {
             return world;
         }
@@ -110,19 +110,19 @@ public sealed class HeadlessHost : IDisposable
                     Step();
                     break;
                 case PointerStepKind.Drag:
-                {
-                    PointerDown(step.At);
-                    Step();
-                    int frames = Math.Max(1, (int)MathF.Round(step.Seconds / FrameTime));
-                    for (int i = 1; i <= frames; i++)
                     {
-                        PointerMove(Vector2.Lerp(step.At, step.To, i / (float)frames));
+                        PointerDown(step.At);
                         Step();
+                        int frames = Math.Max(1, (int)MathF.Round(step.Seconds / FrameTime));
+                        for (int i = 1; i <= frames; i++)
+                        {
+                            PointerMove(Vector2.Lerp(step.At, step.To, i / (float)frames));
+                            Step();
+                        }
+                        PointerUp(step.To);
+                        Step();
+                        break;
                     }
-                    PointerUp(step.To);
-                    Step();
-                    break;
-                }
                 case PointerStepKind.Wait:
                     StepSeconds(step.Seconds);
                     break;

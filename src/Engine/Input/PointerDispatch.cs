@@ -41,7 +41,7 @@ public sealed class PointerDispatch : IWorldSystem
     {
         var input = world.Input;
         var now = input.PointerPresent ? Find(input.PointerPosition) : null;
-        if (over is not null && (over != now))
+        if (!ReferenceEquals(over, null) && over != now)
         {
             var old = over;
             over = null;
@@ -50,31 +50,31 @@ public sealed class PointerDispatch : IWorldSystem
                 Send(old, PointerHook.Exit);
             }
         }
-        if (now is not null && over is null)
+        if (now != null && over == null)
         {
             over = now;
             Send(now, PointerHook.Enter);
         }
-        if (input.PointerPressedThisFrame && now is not null)
+        if (input.PointerPressedThisFrame && now != null)
         {
             pressed = now;
             Send(now, PointerHook.Down);
         }
-        if (pressed is not null && !pressed)
+        if (!ReferenceEquals(pressed, null) && !pressed)
         {
             pressed = null;
         }
-        if (pressed is not null && (input.PointerHeld || input.PointerReleasedThisFrame))
+        if (pressed != null && (input.PointerHeld || input.PointerReleasedThisFrame))
         {
             Send(pressed, PointerHook.Drag);
         }
-        if (pressed is not null && input.PointerReleasedThisFrame && !input.PointerHeld)
+        if (pressed != null && input.PointerReleasedThisFrame && !input.PointerHeld)
         {
             var up = pressed;
             pressed = null;
             Send(up, PointerHook.Up);
         }
-        if (over is not null && over)
+        if (over != null)
         {
             Send(over, PointerHook.Over);
         }
@@ -95,7 +95,7 @@ public sealed class PointerDispatch : IWorldSystem
             return null;
         }
         var cam = Camera.Main;
-        var point = cam is null ? screen : Flat(cam.ScreenToWorldPoint(new Vector3(screen, 0f)));
+        var point = cam == null ? screen : Flat(cam.ScreenToWorldPoint(new Vector3(screen, 0f)));
         hits.Clear();
         physics.CollidersAt(point, ~(1 << IgnoreRaycastLayer), hits);
         if (hits.Count == 0)

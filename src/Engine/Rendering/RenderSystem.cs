@@ -53,7 +53,7 @@ public sealed class RenderSystem : IWorldSystem, BrainQuiz.Engine.Input.IDrawOrd
         list.FrameCount = world.Clock.FrameCount;
         list.ScreenSize = world.Input.ScreenSize;
         var cam = Camera.Main;
-        if (cam is not null)
+        if (cam != null)
         {
             var (min, size) = cam.ViewRect();
             list.View = new Rect(min.X, min.Y, size.X, size.Y);
@@ -81,7 +81,7 @@ public sealed class RenderSystem : IWorldSystem, BrainQuiz.Engine.Input.IDrawOrd
         foreach (var r in world.FindAll<Renderer>())
         {
             tree++;
-            if (!r.IsActiveAndEnabled || r.GetComponentInParent<Canvas>() is not null)
+            if (!r.IsActiveAndEnabled || r.GetComponentInParent<Canvas>() != null)
             {
                 continue;
             }
@@ -116,7 +116,7 @@ public sealed class RenderSystem : IWorldSystem, BrainQuiz.Engine.Input.IDrawOrd
         {
             foreach (var g in canvas.GetComponentsInChildren<Graphic>())
             {
-                if (!g.IsActiveAndEnabled || g.Canvas != canvas || g.Rect is null)
+                if (!g.IsActiveAndEnabled || g.Canvas != canvas || g.Rect == null)
                 {
                     continue;
                 }

@@ -37,6 +37,7 @@ public abstract class Component : EngineObject
     internal long sequence;
     internal int executionOrder;
     internal List<Routine>? routines;
+    internal ISingletonSlot? claimedSlot;
 
     // Which contact hooks the component's class overrides, found on first contact (-1: not yet).
     [NonSerialized] internal int contactHooks = -1;
@@ -104,16 +105,19 @@ public abstract class Component : EngineObject
 
     protected internal virtual void OnPointerOver() { }
 
+    [AbsentIsNull]
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 
     public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
 
+    [AbsentIsNull]
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
         => gameObject.GetComponentInChildren<T>(includeInactive);
 
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
         => gameObject.GetComponentsInChildren<T>(includeInactive);
 
+    [AbsentIsNull]
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
 
     public bool CompareTag(string tag) => gameObject.CompareTag(tag);
@@ -181,5 +185,5 @@ public abstract class Component : EngineObject
         gameObject.world.Lifecycle.QueueDestroy(this);
     }
 
-    public override string ToString() => $"{(gameObject is null ? "?" : gameObject.Name)} ({GetType().Name})";
+    public override string ToString() => $"{(gameObject == null ? "?" : gameObject.Name)} ({GetType().Name})";
 }

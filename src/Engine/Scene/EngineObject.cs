@@ -16,8 +16,8 @@ public abstract class EngineObject
 
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
-        bool aAbsent = a is null || a.destroyed;
-        bool bAbsent = b is null || b.destroyed;
+        bool aAbsent = ReferenceEquals(a, null) || a.destroyed;
+        bool bAbsent = ReferenceEquals(b, null) || b.destroyed;
         if (aAbsent || bAbsent)
         {
             return aAbsent && bAbsent;
@@ -27,7 +27,7 @@ public abstract class EngineObject
 
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
-    public static implicit operator bool(EngineObject? o) => o is not null && !o.destroyed;
+    public static implicit operator bool(EngineObject? o) => !ReferenceEquals(o, null) && !o.destroyed;
 
     public override bool Equals(object? obj) => ReferenceEquals(this, obj);
 
@@ -36,7 +36,7 @@ public abstract class EngineObject
     /// <summary>Destroys an object or component at the end of the current frame.</summary>
     public static void Destroy(EngineObject? target)
     {
-        if (target is null || target.destroyed)
+        if (target == null)
         {
             return;
         }
@@ -62,11 +62,11 @@ public abstract class EngineObject
             case GameObject go:
                 return (T)(EngineObject)GameObject.Instantiate(go, parent);
             case Component c:
-            {
-                var world = parent?.GameObject.world ?? c.GameObject.world ?? World.Current;
-                ObjectCopier.Copy(c.GameObject, parent, world, out var context);
-                return (T)context.Remap(c)!;
-            }
+                {
+                    var world = (parent != null ? parent.GameObject.world : null) ?? c.GameObject.world ?? World.Current;
+                    ObjectCopier.Copy(c.GameObject, parent, world, out var context);
+                    return (T)context.Remap(c)!;
+                }
             default:
                 throw new ArgumentException($"cannot copy a {original.GetType().Name}", nameof(original));
         }

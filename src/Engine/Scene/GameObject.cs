@@ -76,7 +76,7 @@ public sealed class GameObject : EngineObject
             return;
         }
         var parent = Transform.Parent;
-        bool parentActive = parent is null || parent.GameObject.activeInHierarchy;
+        bool parentActive = ReferenceEquals(parent, null) || parent.GameObject.activeInHierarchy;
         if (!parentActive)
         {
             return;
@@ -117,6 +117,7 @@ public sealed class GameObject : EngineObject
         return component;
     }
 
+    [AbsentIsNull]
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in components)
@@ -129,6 +130,7 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    [AbsentIsNull]
     public Component? GetComponent(Type type)
     {
         foreach (var c in components)
@@ -161,6 +163,7 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>First component of type T on this object or a descendant, depth first in sibling order.</summary>
+    [AbsentIsNull]
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy && world is not null)
@@ -210,9 +213,10 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>First component of type T on this object or an ancestor.</summary>
+    [AbsentIsNull]
     public T? GetComponentInParent<T>() where T : class
     {
-        for (var t = Transform; t is not null; t = t.Parent)
+        for (var t = Transform; t != null; t = t.Parent)
         {
             var found = t.GameObject.GetComponent<T>();
             if (found is not null)
@@ -225,9 +229,10 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Copies this object's tree; see <see cref="Instantiate(GameObject, Transform?)"/>.</summary>
     public static GameObject Instantiate(GameObject original, Transform? parent = null)
-        => ObjectCopier.Copy(original, parent, parent?.GameObject.world ?? original.world ?? World.Current);
+        => ObjectCopier.Copy(original, parent, (parent != null ? parent.GameObject.world : null) ?? original.world ?? World.Current);
 
     /// <summary>The first active object in the current world with this name, searched in tree order.</summary>
+    [AbsentIsNull]
     public static GameObject? Find(string name) => World.Current?.FindObject(name);
 
     internal void RequestDestroy()

@@ -1,3 +1,6 @@
+// Holes in the list are real nulls, told apart from destroyed components by reference.
+#pragma warning disable BQ0001
+
 namespace BrainQuiz.Engine.Scene;
 
 /// <summary>

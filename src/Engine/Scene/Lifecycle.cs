@@ -245,7 +245,7 @@ internal sealed class Lifecycle
             }
         }
         var parent = go.Transform.parent;
-        if (parent is not null)
+        if (!ReferenceEquals(parent, null))
         {
             parent.children.Remove(go.Transform);
         }
@@ -279,6 +279,7 @@ internal sealed class Lifecycle
             Call(c, "OnDestroy", c.OnDestroy);
         }
         c.destroyed = true;
+        c.claimedSlot?.Release(c);
     }
 
     private static void Collect(GameObject go, List<GameObject> all)

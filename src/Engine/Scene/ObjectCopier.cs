@@ -34,7 +34,7 @@ internal static class ObjectCopier
         }
         if (world is null || parent is { GameObject.world: null })
         {
-            if (parent is not null)
+            if (parent != null)
             {
                 copy.Transform.parent = parent;
                 parent.children.Add(copy.Transform);
@@ -107,7 +107,7 @@ internal sealed class CopyContext
 
     public EngineObject? Remap(EngineObject? o)
     {
-        if (o is null)
+        if (ReferenceEquals(o, null))
         {
             return null;
         }
@@ -271,29 +271,29 @@ internal static class ValueCloner
                 case CloneKind.Events:
                     return (v, c) => v is null ? v : (T)(object)((EventList)(object)v).Clone(c.Remap);
                 case CloneKind.Array:
-                {
-                    var m = typeof(ValueCloner).GetMethod(nameof(CloneArray), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(t.GetElementType()!);
-                    return (Func<T, CopyContext, T>)Delegate.CreateDelegate(typeof(Func<T, CopyContext, T>), m);
-                }
-                case CloneKind.List:
-                {
-                    var m = typeof(ValueCloner).GetMethod(nameof(CloneList), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(t.GetGenericArguments()[0]);
-                    return (Func<T, CopyContext, T>)Delegate.CreateDelegate(typeof(Func<T, CopyContext, T>), m);
-                }
-                case CloneKind.Data:
-                {
-                    var copier = ComponentCopier.For(t);
-                    return (v, c) =>
                     {
-                        if (v is null)
+                        var m = typeof(ValueCloner).GetMethod(nameof(CloneArray), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(t.GetElementType()!);
+                        return (Func<T, CopyContext, T>)Delegate.CreateDelegate(typeof(Func<T, CopyContext, T>), m);
+                    }
+                case CloneKind.List:
+                    {
+                        var m = typeof(ValueCloner).GetMethod(nameof(CloneList), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(t.GetGenericArguments()[0]);
+                        return (Func<T, CopyContext, T>)Delegate.CreateDelegate(typeof(Func<T, CopyContext, T>), m);
+                    }
+                case CloneKind.Data:
+                    {
+                        var copier = ComponentCopier.For(t);
+                        return (v, c) =>
                         {
-                            return v;
-                        }
-                        var copy = ComponentCopier.CreateObject(t);
-                        copier(v, copy, c);
-                        return (T)copy;
-                    };
-                }
+                            if (v is null)
+                            {
+                                return v;
+                            }
+                            var copy = ComponentCopier.CreateObject(t);
+                            copier(v, copy, c);
+                            return (T)copy;
+                        };
+                    }
                 default:
                     return static (v, _) => v;
             }

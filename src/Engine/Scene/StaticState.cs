@@ -12,6 +12,15 @@ internal static class StaticState
 {
     private static readonly object Gate = new();
     private static readonly Dictionary<Assembly, FieldInfo[]> Fields = new();
+    private static readonly List<ISingletonSlot> Slots = new();
+
+    public static void Track(ISingletonSlot slot)
+    {
+        lock (Gate)
+        {
+            Slots.Add(slot);
+        }
+    }
 
     /// <summary>Reads the static fields of every loaded assembly built on the engine ahead of the first world.</summary>
     public static void Prepare()
@@ -37,6 +46,13 @@ internal static class StaticState
 
     public static void ResetAll()
     {
+        lock (Gate)
+        {
+            foreach (var slot in Slots)
+            {
+                slot.Clear();
+            }
+        }
         foreach (var asm in GameAssemblies())
         {
             foreach (var f in FieldsOf(asm))

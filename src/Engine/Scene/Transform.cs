@@ -1,5 +1,9 @@
 using System.Numerics;
 
+// The tree's own links are compared by reference: while a tree is torn down its transforms are
+// marked destroyed one by one, and a child's parent stays its parent until the end.
+#pragma warning disable BQ0001
+
 namespace BrainQuiz.Engine.Scene;
 
 /// <summary>
@@ -143,6 +147,7 @@ public sealed class Transform : Component
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     /// <summary>The child with this name; a path such as "Map/Dynamic" walks down several levels.</summary>
+    [AbsentIsNull]
     public Transform? Find(string path)
     {
         var t = this;

@@ -125,7 +125,7 @@ public sealed class World : IDisposable
             throw new InvalidOperationException($"{go.Name} is already in a world");
         }
         go.Transform.parent = parent;
-        if (parent is null)
+        if (parent == null)
         {
             roots.Add(go.Transform);
         }
@@ -134,7 +134,7 @@ public sealed class World : IDisposable
             parent.children.Add(go.Transform);
         }
         Lifecycle.CommitTree(go);
-        if (go.activeSelf && (parent is null || parent.GameObject.activeInHierarchy))
+        if (go.activeSelf && (parent == null || parent.GameObject.activeInHierarchy))
         {
             Lifecycle.Activate(go);
         }
@@ -154,12 +154,13 @@ public sealed class World : IDisposable
         Lifecycle.Activate(trees);
     }
 
+    [AbsentIsNull]
     public GameObject? FindObject(string name)
     {
         foreach (var r in roots)
         {
             var found = FindIn(r, name);
-            if (found is not null)
+            if (found != null)
             {
                 return found;
             }
@@ -179,7 +180,7 @@ public sealed class World : IDisposable
             foreach (var c in t.children)
             {
                 var f = FindIn(c, name);
-                if (f is not null)
+                if (f != null)
                 {
                     return f;
                 }

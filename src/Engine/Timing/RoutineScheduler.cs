@@ -83,7 +83,11 @@ internal sealed class RoutineScheduler
             {
                 if (r.finished)
                 {
-                    r.Owner?.routines?.Remove(r);
+                    // By reference: the routine leaves its owner's list even when the owner was destroyed.
+                    if (!ReferenceEquals(r.Owner, null))
+                    {
+                        r.Owner.routines?.Remove(r);
+                    }
                     return true;
                 }
                 return false;

@@ -134,7 +134,7 @@ public abstract class Tween
     /// <summary>A wait for a timed routine that ends once the tween is complete or killed (in the next frame, as routines run before tweens).</summary>
     public WaitUntil WaitForCompletion() => new(() => !active);
 
-    internal bool TargetGone => liveness is not null && liveness.destroyed;
+    internal bool TargetGone => !ReferenceEquals(liveness, null) && liveness.destroyed;
 
     internal void Advance(float dt)
     {

@@ -109,7 +109,7 @@ public sealed class TweenRunner : IWorldSystem
             {
                 continue;
             }
-            if (ReferenceEquals(t.target, target) || go is not null && ReferenceEquals(t.owner, go))
+            if (ReferenceEquals(t.target, target) || go != null && ReferenceEquals(t.owner, go))
             {
                 t.Kill(complete);
                 killed++;

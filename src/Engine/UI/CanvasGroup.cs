@@ -12,10 +12,10 @@ public sealed class CanvasGroup : Component
     internal static float AlphaAbove(GameObject go)
     {
         float a = 1f;
-        for (var t = go.Transform; t is not null; t = t.Parent)
+        for (var t = go.Transform; t != null; t = t.Parent)
         {
             var g = t.GameObject.GetComponent<CanvasGroup>();
-            if (g is not null && g.IsActiveAndEnabled)
+            if (g != null && g.IsActiveAndEnabled)
             {
                 a *= g.alpha;
             }
@@ -25,10 +25,10 @@ public sealed class CanvasGroup : Component
 
     internal static bool Allows(GameObject go, bool forInteraction)
     {
-        for (var t = go.Transform; t is not null; t = t.Parent)
+        for (var t = go.Transform; t != null; t = t.Parent)
         {
             var g = t.GameObject.GetComponent<CanvasGroup>();
-            if (g is not null && g.IsActiveAndEnabled && !(forInteraction ? g.interactable : g.blocksRaycasts))
+            if (g != null && g.IsActiveAndEnabled && !(forInteraction ? g.interactable : g.blocksRaycasts))
             {
                 return false;
             }

@@ -25,7 +25,7 @@ public sealed class EventSystem : IWorldSystem, IPointerBlocker
     /// <summary>The control a press began on and that has not been released yet.</summary>
     public Selectable? PressedControl => pressedControl;
 
-    public bool IsPointerOverInterface(Vector2 screenPosition) => Topmost(screenPosition) is not null;
+    public bool IsPointerOverInterface(Vector2 screenPosition) => Topmost(screenPosition) != null;
 
     /// <summary>Whether the pointer, where it is now, is over the interface.</summary>
     public bool IsPointerOverInterface() => IsPointerOverInterface(world.Input.PointerPosition);
@@ -46,7 +46,7 @@ public sealed class EventSystem : IWorldSystem, IPointerBlocker
                     continue;
                 }
                 var rect = g.Rect;
-                if (rect is not null && rect.ContainsScreenPoint(screenPosition))
+                if (rect != null && rect.ContainsScreenPoint(screenPosition))
                 {
                     hits.Add(g);
                 }
@@ -70,10 +70,10 @@ public sealed class EventSystem : IWorldSystem, IPointerBlocker
 
     private static Selectable? ControlOf(Graphic? hit)
     {
-        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        for (var t = hit != null ? hit.Transform : null; t != null; t = t.Parent)
         {
             var s = t.GameObject.GetComponent<Selectable>();
-            if (s is not null && s.IsActiveAndEnabled)
+            if (s != null && s.IsActiveAndEnabled)
             {
                 return s;
             }
@@ -92,13 +92,13 @@ public sealed class EventSystem : IWorldSystem, IPointerBlocker
         if (input.PointerPressedThisFrame)
         {
             Release();
-            if (over is not null && over.IsInteractable())
+            if (over != null && over.IsInteractable())
             {
                 pressedControl = over;
                 over.pressed = true;
             }
         }
-        if (input.PointerReleasedThisFrame && pressedControl is not null)
+        if (input.PointerReleasedThisFrame && pressedControl != null)
         {
             var control = pressedControl;
             Release();
@@ -115,7 +115,7 @@ public sealed class EventSystem : IWorldSystem, IPointerBlocker
 
     private void Release()
     {
-        if (pressedControl is not null)
+        if (pressedControl != null)
         {
             pressedControl.pressed = false;
         }

@@ -63,7 +63,7 @@ public sealed class Image : Graphic
     {
         var s = ActiveSprite;
         var rect = Rect;
-        if (s is null || rect is null)
+        if (s is null || rect == null)
         {
             return;
         }

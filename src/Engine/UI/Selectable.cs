@@ -26,12 +26,12 @@ public abstract class Selectable : Component
     /// <summary>Interactable, enabled, and no group above forbids interaction.</summary>
     public bool IsInteractable() => interactable && IsActiveAndEnabled && CanvasGroup.Allows(GameObject, forInteraction: true);
 
-    internal Graphic? Target => targetGraphic ?? GetComponent<Graphic>();
+    internal Graphic? Target => targetGraphic != null ? targetGraphic : GetComponent<Graphic>();
 
     internal void UpdateTint(bool pointerOver)
     {
         var target = Target;
-        if (target is null)
+        if (target == null)
         {
             return;
         }

@@ -38,7 +38,7 @@ public static class UiLayout
     internal static void LayoutCanvasOf(UiRect element)
     {
         var canvas = element.GetComponentInParent<Canvas>();
-        if (canvas is not null)
+        if (canvas != null)
         {
             Layout(canvas);
         }
@@ -52,7 +52,7 @@ public static class UiLayout
         }
         Rect rect;
         var ui = t.GameObject.GetComponent<UiRect>();
-        if (ui is not null)
+        if (ui != null)
         {
             ui.Apply(parentRect);
             rect = ui.LocalRect;

@@ -21,7 +21,7 @@ public class BaseLevel : Component
     public virtual void FinishLevel()
     {
         onWin.Invoke();
-        levelMap?.Finish();
+        levelMap.OrNull()?.Finish();
     }
 
     public virtual void FinishLevel(float timeDelay) => StartRoutine(DoFinishLevel(timeDelay));
@@ -30,19 +30,19 @@ public class BaseLevel : Component
     {
         onWin.Invoke();
         yield return new WaitForSeconds(timeDelay);
-        levelMap?.Finish();
+        levelMap.OrNull()?.Finish();
     }
 
     public virtual void ShowFalse()
     {
-        falseObject?.SetActive(true);
+        falseObject.OrNull()?.SetActive(true);
         SoundManager.Instance?.PlaySFX(falseClip, 1f, 0f);
     }
 
     public virtual void ShowFalseAndReplay(float timeDelay)
     {
         onLose.Invoke();
-        falseObject?.SetActive(true);
+        falseObject.OrNull()?.SetActive(true);
         SoundManager.Instance?.PlaySFX(falseClip, 1f, 0f);
         Invoke(nameof(ReplayLevel), timeDelay);
     }

@@ -3,7 +3,6 @@ using BrainQuiz.Engine.Events;
 using BrainQuiz.Engine.Rendering;
 using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Timing;
-using BrainQuiz.Game.Mechanics.Stamp;
 using BrainQuiz.Game.Presentation;
 using BrainQuiz.Game.Services;
 using BrainQuiz.Game.Ui;
@@ -26,12 +25,12 @@ public class BrainQuizLevelMap : LevelMap
             return;
         }
         isInit = true;
-        if (tempMap is null)
+        if (tempMap == null)
         {
             TakeMapTemplate();
-            dynamicObj?.SetActive(false);
+            dynamicObj.OrNull()?.SetActive(false);
         }
-        if (tempMap!.Transform.Find("Dynamic") is null)
+        if (tempMap!.Transform.Find("Dynamic") == null)
         {
             GameObject.World!.CreateObject("Dynamic", tempMap.Transform);
         }
@@ -84,11 +83,15 @@ public class BrainQuizLevelMap : LevelMap
         }
         isFinished = true;
         var gc = GameController.Instance;
-        if (gc?.currentMode == GameMode.Mode0)
+        if (gc == null)
+        {
+            return;
+        }
+        if (gc.currentMode == GameMode.Mode0)
         {
             ResultPanel.Instance?.ChangeWinText(finishStr);
         }
-        gc?.FinishLevel();
+        gc.FinishLevel();
     }
 
     public override void Lose()
@@ -115,7 +118,7 @@ public class BrainQuizLevelMap : LevelMap
         switch (hintType)
         {
             case HintType.Text:
-                if (gc?.currentMode == GameMode.Mode0)
+                if (gc != null && gc.currentMode == GameMode.Mode0)
                 {
                     HintPanel.Instance?.SetUp(LocalizationManager.GetText("/Hint/Level" + gc.currentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture)), false);
                 }
@@ -129,7 +132,7 @@ public class BrainQuizLevelMap : LevelMap
                 OnShowHint.Raise();
                 break;
             case HintType.Anim:
-                dynamicContent?.GetComponentInChildren<StampObjControll>()?.OpenHint();
+                LevelMechanics.For(GameObject.World!).ShowHint(dynamicContent, hintType);
                 break;
             default:
                 HintPanel.Instance?.SetUp(LocalizationManager.GetText("/Hint/" + hintType), false);

@@ -18,7 +18,10 @@ namespace BrainQuiz.Game.App;
 /// <summary>The application controller: first-run seeding, the start-up decision, and the entry point for starting a level from a menu.</summary>
 public class Controller : Component
 {
-    public static Controller? Instance;
+    private static readonly Singleton<Controller> instance = new();
+
+    [AbsentIsNull]
+    public static Controller? Instance => instance.Current;
 
     public static readonly string[] MODE_NAMES = { "BRAIN QUIZ", "SNAKE SNAKE", "CAR ESCAPE", "DOT CONNECT" };
 
@@ -52,11 +55,10 @@ public class Controller : Component
     protected override void Awake()
     {
         Time.TargetFrameRate = 60;
-        if (Instance is not null)
+        if (!instance.Claim(this))
         {
             return;
         }
-        Instance = this;
         var store = PrefInfo.Store;
         if (store.GetInt("IQTest", 0) == 0)
         {
@@ -96,16 +98,17 @@ public class Controller : Component
     {
         int u = PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0);
         int t = GetTotalLevel(GameMode.Mode0);
-        if (u < t)
+        // u is the next level to play: at u = t the last level is still ahead.
+        if (u <= t)
         {
             GameController.Instance?.SetUp(u, GameMode.Mode0, false, false);
         }
         else
         {
-            homeBtn?.SetActive(true);
+            homeBtn.OrNull()?.SetActive(true);
             SetUpHome();
         }
-        if (fakeLoading is not null)
+        if (fakeLoading != null)
         {
             fakeLoading.Enabled = true;
         }
@@ -119,7 +122,7 @@ public class Controller : Component
     {
         StopAllRoutines();
         GameController.Instance?.SetUp(level, mode, false, false);
-        if (fakeLoading is not null)
+        if (fakeLoading != null)
         {
             fakeLoading.Enabled = true;
         }
@@ -140,11 +143,11 @@ public class Controller : Component
         var home = Home.Instance;
         if (level > GetTotalLevel(mode))
         {
-            if (home is not null && home.GameObject.ActiveSelf)
+            if (home != null && home.GameObject.ActiveSelf)
             {
                 home.Deactive();
             }
-            if (home is not null)
+            if (home != null)
             {
                 home.isStarted = true;
             }
@@ -154,18 +157,27 @@ public class Controller : Component
             }
             return;
         }
-        if (home is not null)
+        if (home != null)
         {
             home.isStarted = true;
         }
         PrepareLevel(level, mode, delay);
-        MenuController.Instance?.home?.Hide();
+        if (MenuController.Instance is { } menu && menu.home != null)
+        {
+            menu.home.Hide();
+        }
     }
+
+    /// <summary>A level asked for from a menu is on its way (its set-up waits half a second).</summary>
+    public bool IsStartingLevel => startingLevel is { IsRunning: true };
+
+    [NonSerialized]
+    private Routine? startingLevel;
 
     public void PrepareLevel(int level, GameMode mode, bool delay)
     {
         SoundManager.Instance?.PlaySFX(SFX.openGame, 0.6f, 0f);
-        StartRoutine(DoSetUpGame(level, mode, delay));
+        startingLevel = StartRoutine(DoSetUpGame(level, mode, delay));
     }
 
     private static IEnumerator DoSetUpGame(int level, GameMode mode, bool delay)
@@ -209,8 +221,11 @@ public class Controller : Component
         return Math.Min(10 * count, GetTotalLevel(currentMode));
     }
 
-    public int GetTotalLevel(GameMode mode) =>
-        GameController.Instance?.levelManager?.GetTotalLevel((int)mode) ?? LevelManager.Instance?.GetTotalLevel((int)mode) ?? 0;
+    public int GetTotalLevel(GameMode mode)
+    {
+        var loader = GameController.Instance is { } gc && gc.levelManager != null ? gc.levelManager : LevelManager.Instance;
+        return loader != null ? loader.GetTotalLevel((int)mode) : 0;
+    }
 
     public bool IsPointerOverUIObject() => EventSystem.Current?.IsPointerOverInterface() ?? false;
 

@@ -6,8 +6,6 @@ using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Services;
 using BrainQuiz.Engine.Timing;
 using BrainQuiz.Game.Data;
-using BrainQuiz.Game.Mechanics.Assembly;
-using BrainQuiz.Game.Mechanics.Stamp;
 using BrainQuiz.Game.Meta;
 using BrainQuiz.Game.Presentation;
 using BrainQuiz.Game.Services;
@@ -18,14 +16,16 @@ namespace BrainQuiz.Game.App;
 /// <summary>The state of the level in play and its lifecycle: set up, win, loss, next, skip, packs.</summary>
 public class GameController : Component
 {
-    public static GameController? Instance;
+    private static readonly Singleton<GameController> instance = new();
+
+    [AbsentIsNull]
+    public static GameController? Instance => instance.Current;
 
     public LevelManager? levelManager;
     public GameMode currentMode = GameMode.Mode0;
     public int currentLevel;
     public int currentEarnedCoin;
     public int playCount;
-    public StampControll? stampControll;
     public bool canTap;
     public int randomIndex = 1;
     public bool isPlaying;
@@ -44,25 +44,38 @@ public class GameController : Component
 
     protected override void Awake()
     {
-        if (Instance is not null)
+        if (!instance.Claim(this))
         {
             return;
         }
-        Instance = this;
-        levelManager?.Init();
-        if (levelManager is not null)
+        if (levelManager != null)
         {
+            levelManager.Init();
             levelManager.LevelMissing += OnLevelMissing;
         }
     }
 
     protected override void OnDestroy()
     {
-        if (levelManager is not null)
+        if (levelManager != null)
         {
             levelManager.LevelMissing -= OnLevelMissing;
         }
     }
+
+    /// <summary>The level map of the loaded level, or null.</summary>
+    [AbsentIsNull]
+    public static LevelMap? LoadedMap
+    {
+        get
+        {
+            var gc = Instance;
+            var map = gc != null && gc.levelManager != null ? gc.levelManager.selectedLevelMap : null;
+            return map != null ? map : null;
+        }
+    }
+
+    private LevelMechanics Mechanics => LevelMechanics.For(GameObject.World!);
 
     // A level that cannot be loaded takes the player home rather than leaving an empty screen.
     private void OnLevelMissing(string path)
@@ -75,16 +88,13 @@ public class GameController : Component
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private int TotalLevels(GameMode mode) => levelManager?.GetTotalLevel((int)mode) ?? 0;
+    private int TotalLevels(GameMode mode) => levelManager != null ? levelManager.GetTotalLevel((int)mode) : 0;
 
     public void SetUp(int level, GameMode mode, bool isFromMenu, bool delay)
     {
         EffectManager.Instance?.StopFireWork2();
         MyDebug.Log("SET UP GAME " + Num(level) + " " + mode);
-        if (levelManager?.selectedLevelMap)
-        {
-            Clear();
-        }
+        ClearLoaded();
         canTap = true;
         PrepareLevel(level, mode);
         if (!isPlaying)
@@ -92,23 +102,29 @@ public class GameController : Component
             return;
         }
         SoundManager.Instance?.PlayMusic(SFX.theme, 0.5f);
-        if (MasterControl.Instance is { } ads)
-        {
-            ads.adsController.countGame += 1;
-        }
+        CountGame();
         AnalyticsManager.Instance?.LogLevel(level, mode);
     }
 
     public void PrepareLevel(int level, GameMode mode)
     {
-        Clear();
-        stampControll?.Clear();
-        isLevelDone = false;
         currentLevel = level;
+        StartAttempt(mode, () => levelManager != null && levelManager.SetUp(level, (int)mode));
+    }
+
+    /// <summary>
+    /// The reset every level start shares: the old level off the screen and its mechanics cleared,
+    /// the attempt's flags reset, then <paramref name="load"/> sets the level up. A level that
+    /// cannot be set up leaves nothing in play (the loader has sent the player home).
+    /// </summary>
+    private void StartAttempt(GameMode mode, Func<bool> load)
+    {
+        Clear();
+        Mechanics.Clear(LoadedMap);
+        isLevelDone = false;
         currentEarnedCoin = 0;
         currentMode = mode;
-        // A level that cannot be set up leaves nothing in play (the loader has sent the player home).
-        if (levelManager?.SetUp(level, (int)mode) != true)
+        if (!load())
         {
             return;
         }
@@ -116,11 +132,28 @@ public class GameController : Component
         playCount += 1;
     }
 
+    private void ClearLoaded()
+    {
+        if (LoadedMap != null)
+        {
+            Clear();
+        }
+    }
+
+    // The advert pacing counts every level started.
+    private static void CountGame()
+    {
+        if (MasterControl.Instance is { } ads)
+        {
+            ads.adsController.countGame += 1;
+        }
+    }
+
     public void Clear()
     {
         GameUI.Instance?.Deactive();
         isPlaying = false;
-        if (levelManager?.selectedLevelMap is { } map && map)
+        if (LoadedMap is { } map)
         {
             map.Deactive();
         }
@@ -157,10 +190,7 @@ public class GameController : Component
         }
         AnalyticsManager.Instance?.LogEvent("LEVEL_WIN_" + AnalyticsManager.GetLevel(currentLevel));
         isLevelDone = true;
-        if (currentMode == GameMode.Mode2)
-        {
-            NodController.Instance?.DoWin();
-        }
+        Mechanics.Win(LoadedMap);
         int a = CompletionDigit(currentLevel, currentMode);
         int b = PrefInfo.GetLevelStar(currentLevel, currentMode);
         MyDebug.Log("FINISH LEVEL " + Num(currentLevel));
@@ -321,7 +351,9 @@ public class GameController : Component
         int t = TotalLevels(currentMode);
         int f = Math.Max(PrefInfo.Store.GetInt("fakeLevel" + currentMode, t), t);
         fakeLv = f;
-        if (u < t || currentLevel == f || result && f == t)
+        // The unlocked count is the next level to play: at t the last level is still to win, and
+        // only past it does the mode replay earlier levels under counted-up numbers.
+        if (u <= t || currentLevel == f || result && f == t)
         {
             return currentLevel;
         }
@@ -353,28 +385,14 @@ public class GameController : Component
     public void PlayPack(int packId, int packLength)
     {
         EffectManager.Instance?.StopFireWork2();
-        if (levelManager?.selectedLevelMap)
-        {
-            Clear();
-        }
+        ClearLoaded();
         canTap = true;
         SoundManager.Instance?.PlayMusic(SFX.theme, 0.5f);
-        if (MasterControl.Instance is { } ads)
-        {
-            ads.adsController.countGame += 1;
-        }
-        Clear();
-        stampControll?.Clear();
-        isLevelDone = false;
-        currentEarnedCoin = 0;
+        CountGame();
         this.packLength = packLength;
         currentPackLevel = 0;
         currentPack = packId;
-        currentMode = GameMode.Mode1;
-        levelManager?.SetUp(0, (int)GameMode.Mode1, packId);
-        GameUI.Instance?.SetUp(currentPackLevel + 1, GameMode.Mode1);
-        isPlaying = true;
-        playCount += 1;
+        StartPackLevel();
     }
 
     public void NextLevelPack()
@@ -383,24 +401,28 @@ public class GameController : Component
         {
             return;
         }
-        if (MasterControl.Instance is { } ads)
-        {
-            ads.adsController.countGame += 1;
-        }
-        Clear();
+        CountGame();
         canTap = true;
-        currentMode = GameMode.Mode1;
-        stampControll?.Clear();
-        isLevelDone = false;
-        currentEarnedCoin = 0;
         currentPackLevel += 1;
-        levelManager?.SetUp(currentPackLevel, (int)GameMode.Mode1, currentPack);
-        GameUI.Instance?.SetUp(currentPackLevel + 1, GameMode.Mode1);
-        isPlaying = true;
-        playCount += 1;
+        StartPackLevel();
     }
+
+    // Pack levels are numbered from 0; the HUD shows them from 1.
+    private void StartPackLevel() =>
+        StartAttempt(GameMode.Mode1, () =>
+        {
+            if (levelManager == null || !levelManager.SetUp(currentPackLevel, (int)GameMode.Mode1, currentPack))
+            {
+                return false;
+            }
+            GameUI.Instance?.SetUp(currentPackLevel + 1, GameMode.Mode1);
+            return true;
+        });
 
     public void ActiveUI() => GameUI.Instance?.Active();
 
-    public void Init() => levelManager?.Init();
+    public void Init()
+    {
+        levelManager.OrNull()?.Init();
+    }
 }

@@ -45,7 +45,7 @@ public class GameLoader : Component
         {
             // Nothing can follow a main scene that does not load: say so rather than load forever.
             StopAllRoutines();
-            if (text is not null)
+            if (text != null)
             {
                 text.text = "The game's data could not be loaded: " + error.Message.Split('\n')[0];
             }
@@ -67,7 +67,7 @@ public class GameLoader : Component
 
     private void SetFill(float amount)
     {
-        if (loadingBar is not null)
+        if (loadingBar != null)
         {
             loadingBar.fillAmount = amount;
         }
@@ -81,7 +81,7 @@ public class GameLoader : Component
         {
             foreach (var frame in Frames)
             {
-                if (text is not null)
+                if (text != null)
                 {
                     text.text = frame;
                 }

@@ -2,7 +2,6 @@ using System.Globalization;
 using BrainQuiz.Engine.Data;
 using BrainQuiz.Engine.Diagnostics;
 using BrainQuiz.Engine.Scene;
-using BrainQuiz.Game.Mechanics.Stamp;
 using BrainQuiz.Game.Ui;
 
 namespace BrainQuiz.Game.App;
@@ -13,19 +12,21 @@ public class LevelManager : Component
     /// <summary>Level templates live under this folder of the content.</summary>
     public const string LevelFolder = "levels/";
 
-    public static LevelManager? Instance;
+    private static readonly Singleton<LevelManager> instance = new();
+
+    [AbsentIsNull]
+    public static LevelManager? Instance => instance.Current;
 
     public LevelMap? selectedLevelMap;
     public int currentLevel;
     public int currentMode = -1;
-    public StampControll? stampControll;
     public int[] totalLevels = { 275, 70, 70, 60, 60 };
     public bool isInit;
 
     /// <summary>Raised with the template path when a level cannot be set up.</summary>
     public event Action<string>? LevelMissing;
 
-    protected override void Start() => Instance ??= this;
+    protected override void Start() => instance.Claim(this);
 
     public void Init() => isInit = true;
 
@@ -43,7 +44,7 @@ public class LevelManager : Component
 
     private bool SetUp(int level, int mode, string path)
     {
-        if (mode != currentMode || level != currentLevel || selectedLevelMap is null)
+        if (mode != currentMode || level != currentLevel || selectedLevelMap == null)
         {
             if (selectedLevelMap)
             {
@@ -74,7 +75,7 @@ public class LevelManager : Component
         }
         GameUI.Instance?.SetUp(level, (GameMode)mode);
         selectedLevelMap.Show();
-        stampControll?.SetUp();
+        LevelMechanics.For(GameObject.World!).SetUp(selectedLevelMap);
         return true;
     }
 
@@ -90,7 +91,7 @@ public class LevelManager : Component
         var copy = template.Instantiate(Transform);
         copy.Name = "Level " + level.ToString(CultureInfo.InvariantCulture);
         selectedLevelMap = copy.GetComponent<LevelMap>();
-        if (selectedLevelMap is null)
+        if (selectedLevelMap == null)
         {
             MyDebug.LogError($"Level template {path} has no level map at its root");
             Destroy(copy);

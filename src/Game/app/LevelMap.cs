@@ -46,7 +46,7 @@ public class LevelMap : Component
         if (!isFinished)
         {
             isFinished = true;
-            ambienceSource?.Stop();
+            ambienceSource.OrNull()?.Stop();
         }
     }
 
@@ -70,7 +70,7 @@ public class LevelMap : Component
     /// <summary>Makes the working copy of this attempt; the argument is ignored.</summary>
     public void Attach(GameObject? content)
     {
-        if (tempMap is null)
+        if (tempMap == null)
         {
             TakeMapTemplate();
         }
@@ -112,7 +112,7 @@ public class LevelMap : Component
         {
             Destroy(cloneDynamicObj);
         }
-        if (content is null || dynamicContent is null)
+        if (content == null || dynamicContent == null)
         {
             return;
         }

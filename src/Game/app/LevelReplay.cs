@@ -1,5 +1,6 @@
 using System.Globalization;
 using BrainQuiz.Engine.Hosting;
+using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Storage;
 using BrainQuiz.Game.Data;
 
@@ -45,7 +46,7 @@ public static class LevelReplay
                 gc.currentPackLevel = level - 1;
                 gc.NextLevelPack();
             }
-            if (controller.fakeLoading is not null)
+            if (controller.fakeLoading != null)
             {
                 controller.fakeLoading.Enabled = true;
             }

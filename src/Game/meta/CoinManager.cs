@@ -6,13 +6,16 @@ namespace BrainQuiz.Game.Meta;
 /// <summary>The wallet: writes through to the player store at once.</summary>
 public class CoinManager : Component
 {
-    public static CoinManager? Instance;
+    private static readonly Singleton<CoinManager> instance = new();
+
+    [AbsentIsNull]
+    public static CoinManager? Instance => instance.Current;
 
     public event Action<int>? CoinChanged;
 
     public event Action<int>? HintChanged;
 
-    protected override void Awake() => Instance ??= this;
+    protected override void Awake() => instance.Claim(this);
 
     public int Coin => PrefInfo.GetCoin();
 

@@ -6,17 +6,19 @@ namespace BrainQuiz.Game.Meta;
 /// <summary>The player's lives, read from the store when the scene wakes and written through on each change. The refill clock comes with the lives meta-game.</summary>
 public class HeartManager : Component
 {
-    public static HeartManager? Instance;
+    private static readonly Singleton<HeartManager> instance = new();
+
+    [AbsentIsNull]
+    public static HeartManager? Instance => instance.Current;
 
     public int currentHeart;
 
     protected override void Awake()
     {
-        if (Instance is not null)
+        if (!instance.Claim(this))
         {
             return;
         }
-        Instance = this;
         currentHeart = PrefInfo.GetHeart();
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using BrainQuiz.Engine.Animation;
 using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.UI;
@@ -12,7 +13,10 @@ namespace BrainQuiz.Game.Meta;
 /// <summary>The home screen: play continues Mode0, or random earlier levels once every level is reached.</summary>
 public class Home : Component
 {
-    public static Home? Instance;
+    private static readonly Singleton<Home> instance = new();
+
+    [AbsentIsNull]
+    public static Home? Instance => instance.Current;
 
     public Label? levelText;
     public Label? updateText;
@@ -21,9 +25,16 @@ public class Home : Component
     public bool isStarted;
     public bool isQuitActive;
 
+    [NonSerialized]
+    private Vector2 restPosition;
+
     public void PostInit()
     {
-        Instance = this;
+        instance.Claim(this);
+        if (GetComponent<UiRect>() is { } rect)
+        {
+            restPosition = rect.anchoredPosition;
+        }
         if (LocalizationManager.Instance?.Table is { } table)
         {
             table.LanguageChanged += OnLanguageChanged;
@@ -45,7 +56,7 @@ public class Home : Component
 
     public void SetUp()
     {
-        if (fakeLoading is not null && fakeLoading.GameObject.ActiveSelf)
+        if (fakeLoading != null && fakeLoading.GameObject.ActiveSelf)
         {
             fakeLoading.Enabled = true;
         }
@@ -54,7 +65,7 @@ public class Home : Component
         int u = PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0);
         int t = Total;
         level = u;
-        if (u < t)
+        if (u <= t)
         {
             SetText(levelText, LevelLabel(u, t));
         }
@@ -73,7 +84,7 @@ public class Home : Component
         SetFont(updateText);
         SetFont(levelText);
         int t = Total;
-        if (level < t)
+        if (level <= t)
         {
             PrefInfo.Store.SetInt("RandomLevel" + GameMode.Mode0, 0);
             SetText(levelText, LevelLabel(PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0), t));
@@ -127,6 +138,11 @@ public class Home : Component
 
     public void Active()
     {
+        // The hide animation slides the screen out of view and leaves it there.
+        if (GetComponent<UiRect>() is { } rect)
+        {
+            rect.anchoredPosition = restPosition;
+        }
         GameObject.SetActive(true);
         isStarted = false;
     }
@@ -149,7 +165,7 @@ public class Home : Component
 
     private static void SetFont(Label? label)
     {
-        if (label is not null)
+        if (label != null)
         {
             label.font = LocalizationManager.DefaultFont;
         }
@@ -157,7 +173,7 @@ public class Home : Component
 
     private static void SetText(Label? label, string text)
     {
-        if (label is not null)
+        if (label != null)
         {
             label.text = text;
         }

@@ -7,9 +7,12 @@ namespace BrainQuiz.Game.Meta;
 /// <summary>The level-pack list. No pack ships yet, so opening it says that packs are on their way.</summary>
 public class LevelPackManager : Component
 {
-    public static LevelPackManager? Instance;
+    private static readonly Singleton<LevelPackManager> instance = new();
 
-    protected override void Awake() => Instance ??= this;
+    [AbsentIsNull]
+    public static LevelPackManager? Instance => instance.Current;
+
+    protected override void Awake() => instance.Claim(this);
 
     public void SetUp() =>
         MessagePanel.Instance?.SetUp(LocalizationManager.GetText("/Pack/ComingSoon"), LocalizationManager.GetText("/Pack/Title"), false);

@@ -5,19 +5,25 @@ namespace BrainQuiz.Game.Meta;
 /// <summary>Owner of the home screen; builds it anew whenever the player goes home.</summary>
 public class MenuController : Component
 {
-    public static MenuController? Instance;
+    private static readonly Singleton<MenuController> instance = new();
+
+    [AbsentIsNull]
+    public static MenuController? Instance => instance.Current;
 
     public Home? home;
 
     protected override void Awake()
     {
-        Instance ??= this;
-        home?.PostInit();
+        instance.Claim(this);
+        home.OrNull()?.PostInit();
     }
 
     public void SetUp()
     {
-        home?.SetUp();
-        home?.Show();
+        if (home != null)
+        {
+            home.SetUp();
+            home.Show();
+        }
     }
 }

@@ -1,3 +1,4 @@
+using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Diagnostics;
 using BrainQuiz.Game.App;
 using BrainQuiz.Game.Ui;
@@ -7,9 +8,12 @@ namespace BrainQuiz.Game.Meta;
 /// <summary>The level selection of a mode. Until its grid exists, choosing it goes home.</summary>
 public class SelectLevelPanel : Panel
 {
-    public static SelectLevelPanel? Instance;
+    private static readonly Singleton<SelectLevelPanel> instance = new();
 
-    public override void PostInit() => Instance = this;
+    [AbsentIsNull]
+    public static SelectLevelPanel? Instance => instance.Current;
+
+    public override void PostInit() => instance.Claim(this);
 
     public void SetUp(GameMode mode)
     {

@@ -5,7 +5,10 @@ namespace BrainQuiz.Game.Presentation;
 /// <summary>The celebration effects of a win.</summary>
 public class EffectManager : Component
 {
-    public static EffectManager? Instance;
+    private static readonly Singleton<EffectManager> instance = new();
+
+    [AbsentIsNull]
+    public static EffectManager? Instance => instance.Current;
 
     /// <summary>The firework of the win panel.</summary>
     public GameObject? fireWork;
@@ -13,18 +16,24 @@ public class EffectManager : Component
     /// <summary>The second firework effect, as the HUD hands over to the win panel; stopped whenever a level is set up.</summary>
     public GameObject? fireWork2;
 
-    protected override void Awake() => Instance ??= this;
+    protected override void Awake() => instance.Claim(this);
 
     public void PlayFireWork() => Restart(fireWork);
 
     public void PlayFireWork2() => Restart(fireWork2);
 
-    public void StopFireWork2() => fireWork2?.SetActive(false);
+    public void StopFireWork2()
+    {
+        fireWork2.OrNull()?.SetActive(false);
+    }
 
     // Re-activating an effect object starts its animation from the beginning.
     private static void Restart(GameObject? effect)
     {
-        effect?.SetActive(false);
-        effect?.SetActive(true);
+        if (effect != null)
+        {
+            effect.SetActive(false);
+            effect.SetActive(true);
+        }
     }
 }

@@ -21,7 +21,10 @@ public sealed class SoundManager : Component
     /// <summary>A cross-fade goes down in about this many seconds, and up again in as many.</summary>
     private const float FadeSeconds = 0.5f;
 
-    public static SoundManager? Instance { get; private set; }
+    private static readonly Singleton<SoundManager> instance = new();
+
+    [AbsentIsNull]
+    public static SoundManager? Instance => instance.Current;
 
     public SoundPrefab? soundPrefab;
 
@@ -31,11 +34,10 @@ public sealed class SoundManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null)
+        if (!instance.Claim(this))
         {
             return;
         }
-        Instance = this;
         sfxPlayer = PlayerOfChild(0);
         musicPlayer = PlayerOfChild(1);
     }
@@ -67,7 +69,7 @@ public sealed class SoundManager : Component
         }
         if (time == 0f)
         {
-            sfxPlayer?.PlayOneShot(clip, vol);
+            sfxPlayer.OrNull()?.PlayOneShot(clip, vol);
         }
         else
         {
@@ -79,7 +81,7 @@ public sealed class SoundManager : Component
     public IEnumerator DoPlayDelay(AudioClip clip, float vol, float time)
     {
         yield return new WaitForSeconds(time);
-        sfxPlayer?.PlayOneShot(clip, vol + DelayedBoost);
+        sfxPlayer.OrNull()?.PlayOneShot(clip, vol + DelayedBoost);
     }
 
     /// <summary>Starts the music with the table clip, or cross-fades to it when music already plays.</summary>

@@ -11,7 +11,10 @@ namespace BrainQuiz.Game.Services;
 /// </summary>
 public class AnalyticsManager : Component
 {
-    public static AnalyticsManager? Instance;
+    private static readonly Singleton<AnalyticsManager> instance = new();
+
+    [AbsentIsNull]
+    public static AnalyticsManager? Instance => instance.Current;
 
     public const int KeptEvents = 1000;
 
@@ -19,10 +22,7 @@ public class AnalyticsManager : Component
 
     protected override void Awake()
     {
-        if (Instance is null)
-        {
-            Instance = this;
-        }
+        instance.Claim(this);
     }
 
     public void LogEvent(string eventName)

@@ -13,17 +13,19 @@ public class LocalizationManager : Component
 {
     public const string TableFolder = "tables/localization";
 
-    public static LocalizationManager? Instance;
+    private static readonly Singleton<LocalizationManager> instance = new();
+
+    [AbsentIsNull]
+    public static LocalizationManager? Instance => instance.Current;
 
     public LocalizationTable? Table { get; private set; }
 
     protected override void Awake()
     {
-        if (Instance is not null)
+        if (!instance.Claim(this))
         {
             return;
         }
-        Instance = this;
         var assets = GameObject.World!.Services.Assets;
         string? folder = assets.Root is null ? null : assets.FullPath(TableFolder);
         if (folder is null || !Directory.Exists(folder))

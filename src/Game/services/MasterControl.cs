@@ -12,7 +12,10 @@ namespace BrainQuiz.Game.Services;
 /// </summary>
 public class MasterControl : Component
 {
-    public static MasterControl? Instance;
+    private static readonly Singleton<MasterControl> instance = new();
+
+    [AbsentIsNull]
+    public static MasterControl? Instance => instance.Current;
 
     public AdsState adsState = AdsState.AdsProduction;
 
@@ -25,17 +28,14 @@ public class MasterControl : Component
 
     protected override void Awake()
     {
-        if (Instance is null)
-        {
-            Instance = this;
-        }
+        instance.Claim(this);
     }
 
     public void ShowInterstitialAd(Panel? panel)
     {
         InterstitialRequests++;
         MyDebug.Log("Interstitial requested; no advert network on this build");
-        panel?.ShowAfterAd();
+        panel.OrNull()?.ShowAfterAd();
     }
 
     public void ShowRewardedAd(Action<bool> callback)

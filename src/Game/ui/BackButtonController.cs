@@ -14,7 +14,10 @@ namespace BrainQuiz.Game.Ui;
 /// </summary>
 public class BackButtonController : Component
 {
-    public static BackButtonController? Instance;
+    private static readonly Singleton<BackButtonController> instance = new();
+
+    [AbsentIsNull]
+    public static BackButtonController? Instance => instance.Current;
 
     public bool canBack;
     public readonly Stack<IBack> stack = new();
@@ -23,7 +26,7 @@ public class BackButtonController : Component
 
     protected override void Start()
     {
-        Instance ??= this;
+        instance.Claim(this);
         canBack = true;
     }
 

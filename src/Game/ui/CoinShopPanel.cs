@@ -1,3 +1,4 @@
+using BrainQuiz.Engine.Scene;
 using BrainQuiz.Game.App;
 
 namespace BrainQuiz.Game.Ui;
@@ -5,9 +6,12 @@ namespace BrainQuiz.Game.Ui;
 /// <summary>The coin shop; until its goods exist it tells the player the shop is on its way.</summary>
 public class CoinShopPanel : Panel
 {
-    public static CoinShopPanel? Instance;
+    private static readonly Singleton<CoinShopPanel> instance = new();
 
-    public override void PostInit() => Instance = this;
+    [AbsentIsNull]
+    public static CoinShopPanel? Instance => instance.Current;
+
+    public override void PostInit() => instance.Claim(this);
 
     public void SetUp()
     {

@@ -24,7 +24,10 @@ public class GameUI : Panel
     /// <summary>Off and on lengths in milliseconds of the haptic that celebrates a win: two quick taps.</summary>
     public static readonly long[] SuccessPattern = { 0, 40, 90, 70 };
 
-    public static GameUI? Instance;
+    private static readonly Singleton<GameUI> instance = new();
+
+    [AbsentIsNull]
+    public static GameUI? Instance => instance.Current;
 
     public Label? challengeLevelText;
     public Label? questionText;
@@ -47,7 +50,7 @@ public class GameUI : Panel
     [NonSerialized]
     private bool listening;
 
-    public override void PostInit() => Instance = this;
+    public override void PostInit() => instance.Claim(this);
 
     protected override void OnDestroy() => StopListening();
 
@@ -55,7 +58,7 @@ public class GameUI : Panel
 
     private static string LevelLabel(int n) => LocalizationManager.GetText("/Common/LevelText") + " " + Num(n);
 
-    private static LevelMap? LoadedMap => GameController.Instance?.levelManager?.selectedLevelMap is { } map && map ? map : null;
+    private static LevelMap? LoadedMap => GameController.LoadedMap;
 
     public void SetUp(int level, GameMode mode)
     {
@@ -66,7 +69,7 @@ public class GameUI : Panel
         timer = 0f;
         canBack = true;
         // A HUD without its label or controller still shows; the gap goes to the log.
-        if (challengeLevelText is null || GameController.Instance is not { } current)
+        if (challengeLevelText == null || GameController.Instance is not { } current)
         {
             MyDebug.LogError("NULL");
         }
@@ -88,18 +91,18 @@ public class GameUI : Panel
         StopAllRoutines();
 
         var gc = GameController.Instance;
-        if (questionText is not null)
+        if (questionText != null)
         {
-            bool firstMode = gc?.currentMode == GameMode.Mode0;
+            bool firstMode = gc != null && gc.currentMode == GameMode.Mode0;
             questionText.GameObject.SetActive(firstMode);
-            questionPlate?.SetActive(firstMode);
+            questionPlate.OrNull()?.SetActive(firstMode);
             if (firstMode)
             {
                 questionText.font = LocalizationManager.DefaultFont;
                 questionText.text = LocalizationManager.GetText("/TextLevel/Level" + Num(gc!.currentLevel));
             }
         }
-        hintButton?.SetActive(gc?.currentMode != GameMode.Mode2 && LoadedMap is BrainQuizLevelMap { hintType: not HintType.NoHint });
+        hintButton.OrNull()?.SetActive((gc == null || gc.currentMode != GameMode.Mode2) && LoadedMap is BrainQuizLevelMap { hintType: not HintType.NoHint });
     }
 
     // Set-up runs for every level; one subscription serves them all.
@@ -127,23 +130,26 @@ public class GameUI : Panel
         {
             return;
         }
-        if (questionText is not null)
+        if (questionText != null)
         {
             questionText.font = LocalizationManager.DefaultFont;
             questionText.text = LocalizationManager.GetText("/TextLevel/Level" + Num(gc.currentLevel));
         }
-        if (challengeLevelText is not null)
+        if (challengeLevelText != null)
         {
             challengeLevelText.font = LocalizationManager.DefaultFont;
             challengeLevelText.text = LevelLabel(gc.GetFakeLevel(false));
         }
     }
 
-    public void CheckAd() => adsBtnObj?.SetActive(true);
+    public void CheckAd()
+    {
+        adsBtnObj.OrNull()?.SetActive(true);
+    }
 
     public void ShowHintAnim()
     {
-        if (gameUIAnim is not null)
+        if (gameUIAnim != null)
         {
             gameUIAnim.Enabled = false;
         }
@@ -159,17 +165,17 @@ public class GameUI : Panel
         var store = PrefInfo.Store;
         if (store.GetInt(key, 0) == 1)
         {
-            LoadedMap?.ShowHint();
+            LoadedMap.OrNull()?.ShowHint();
             return;
         }
         var ads = MasterControl.Instance;
-        if (ads is null)
+        if (ads == null)
         {
             return;
         }
         if (ads.adsState == AdsState.UnlockAll)
         {
-            LoadedMap?.ShowHint();
+            LoadedMap.OrNull()?.ShowHint();
             store.SetInt(key, 1);
             return;
         }
@@ -179,7 +185,7 @@ public class GameUI : Panel
             {
                 return;
             }
-            LoadedMap?.ShowHint();
+            LoadedMap.OrNull()?.ShowHint();
             store.SetInt(key, 1);
             AnalyticsManager.Instance?.LogEvent("REWARDAD_HINT_" + Num((int)gc.currentMode) + "_" + AnalyticsManager.GetLevel(gc.currentLevel));
         });
@@ -194,7 +200,7 @@ public class GameUI : Panel
         }
         if (ads.adsState == AdsState.UnlockAll)
         {
-            LoadedMap?.Finish();
+            LoadedMap.OrNull()?.Finish();
             return;
         }
         ads.ShowRewardedAd(ok =>
@@ -203,7 +209,7 @@ public class GameUI : Panel
             {
                 return;
             }
-            LoadedMap?.Finish();
+            LoadedMap.OrNull()?.Finish();
             AnalyticsManager.Instance?.LogEvent("REWARDAD_SKIP_" + Num((int)gc.currentMode) + "_" + AnalyticsManager.GetLevel(gc.currentLevel));
         });
     }
@@ -279,7 +285,10 @@ public class GameUI : Panel
 
     public override void Active() => GameObject.SetActive(true);
 
-    public override void Hide() => ani?.SetTrigger("Close");
+    public override void Hide()
+    {
+        ani.OrNull()?.SetTrigger("Close");
+    }
 
     public override void Deactive()
     {
@@ -289,7 +298,7 @@ public class GameUI : Panel
             SoundManager.Instance?.PlaySFX(SFX.popUpClose, 0.5f, 0f);
         }
         BackButtonController.Instance?.UnRegister(this);
-        if (gameUIAnim is not null)
+        if (gameUIAnim != null)
         {
             gameUIAnim.Enabled = true;
         }

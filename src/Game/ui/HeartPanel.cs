@@ -1,3 +1,4 @@
+using BrainQuiz.Engine.Scene;
 using BrainQuiz.Game.App;
 
 namespace BrainQuiz.Game.Ui;
@@ -5,9 +6,12 @@ namespace BrainQuiz.Game.Ui;
 /// <summary>The out-of-lives panel: says that lives refill with time. The advert for one more life comes with the lives meta-game.</summary>
 public class HeartPanel : Panel
 {
-    public static HeartPanel? Instance;
+    private static readonly Singleton<HeartPanel> instance = new();
 
-    public override void PostInit() => Instance = this;
+    [AbsentIsNull]
+    public static HeartPanel? Instance => instance.Current;
+
+    public override void PostInit() => instance.Claim(this);
 
     public void SetUp()
     {

@@ -1,3 +1,4 @@
+using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Rendering;
 using BrainQuiz.Engine.Timing;
 using BrainQuiz.Engine.UI;
@@ -10,19 +11,22 @@ namespace BrainQuiz.Game.Ui;
 /// <summary>Shows a level's hint text or picture; the level pauses while it is open.</summary>
 public class HintPanel : Panel
 {
-    public static HintPanel? Instance;
+    private static readonly Singleton<HintPanel> instance = new();
+
+    [AbsentIsNull]
+    public static HintPanel? Instance => instance.Current;
 
     public Label? messageText;
     public Image? hintImg;
 
-    public override void PostInit() => Instance = this;
+    public override void PostInit() => instance.Claim(this);
 
     public void SetUp(string message, bool overrideBack)
     {
-        messageText?.GameObject.SetActive(true);
-        hintImg?.GameObject.SetActive(false);
+        messageText.OrNull()?.GameObject.SetActive(true);
+        hintImg.OrNull()?.GameObject.SetActive(false);
         Pause();
-        if (messageText is not null)
+        if (messageText != null)
         {
             messageText.font = LocalizationManager.DefaultFont;
             messageText.text = message;
@@ -33,10 +37,10 @@ public class HintPanel : Panel
 
     public void SetUp(Sprite? hintSprite, bool overrideBack)
     {
-        messageText?.GameObject.SetActive(false);
-        hintImg?.GameObject.SetActive(true);
+        messageText.OrNull()?.GameObject.SetActive(false);
+        hintImg.OrNull()?.GameObject.SetActive(true);
         Pause();
-        if (hintImg is not null)
+        if (hintImg != null)
         {
             hintImg.OverrideSprite = hintSprite;
         }

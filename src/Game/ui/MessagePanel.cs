@@ -1,3 +1,4 @@
+using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.UI;
 using BrainQuiz.Game.App;
 using BrainQuiz.Game.Presentation;
@@ -11,7 +12,10 @@ namespace BrainQuiz.Game.Ui;
 /// </summary>
 public class MessagePanel : Panel
 {
-    public static MessagePanel? Instance;
+    private static readonly Singleton<MessagePanel> instance = new();
+
+    [AbsentIsNull]
+    public static MessagePanel? Instance => instance.Current;
 
     public Label? messageText;
     public Label? titleText;
@@ -21,9 +25,9 @@ public class MessagePanel : Panel
 
     public override void PostInit()
     {
-        Instance = this;
+        instance.Claim(this);
         adverts = MasterControl.Instance;
-        if (adverts is not null)
+        if (adverts != null)
         {
             adverts.RewardedRefused += ShowNoAdvert;
         }
@@ -31,7 +35,7 @@ public class MessagePanel : Panel
 
     protected override void OnDestroy()
     {
-        if (adverts is not null)
+        if (adverts != null)
         {
             adverts.RewardedRefused -= ShowNoAdvert;
         }
@@ -39,12 +43,12 @@ public class MessagePanel : Panel
 
     public void SetUp(string message, string title, bool overrideBack)
     {
-        if (messageText is not null)
+        if (messageText != null)
         {
             messageText.font = LocalizationManager.DefaultFont;
             messageText.text = message;
         }
-        if (titleText is not null)
+        if (titleText != null)
         {
             titleText.font = LocalizationManager.DefaultFont;
             titleText.text = title;

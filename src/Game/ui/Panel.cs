@@ -48,7 +48,7 @@ public abstract class Panel : Component, IBack
     public virtual void Hide()
     {
         BackButtonController.Instance?.UnRegister(this);
-        ani?.SetTrigger("Close");
+        ani.OrNull()?.SetTrigger("Close");
     }
 
     public virtual void Deactive() => GameObject.SetActive(false);
@@ -67,4 +67,6 @@ public abstract class Panel : Component, IBack
     public abstract void PostInit();
 
     public virtual void OnBack() => Close();
+
+    protected override void OnDisable() => PanelManager.Instance?.PanelClosed();
 }

@@ -1,3 +1,4 @@
+using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Timing;
 using BrainQuiz.Game.App;
 using BrainQuiz.Game.Presentation;
@@ -13,9 +14,12 @@ public class PausePanel : Panel
     /// <summary>Store key: 1 mutes the game while its window is in the background (default 0: the sound plays on).</summary>
     public const string MuteInBackgroundKey = "MuteInBackground";
 
-    public static PausePanel? Instance;
+    private static readonly Singleton<PausePanel> instance = new();
 
-    public override void PostInit() => Instance = this;
+    [AbsentIsNull]
+    public static PausePanel? Instance => instance.Current;
+
+    public override void PostInit() => instance.Claim(this);
 
     /// <summary>
     /// A level is being played with no panel over it and no result on its way: the back key and

@@ -22,7 +22,10 @@ namespace BrainQuiz.Game.Ui;
 /// </summary>
 public class ResultPanel : Panel
 {
-    public static ResultPanel? Instance;
+    private static readonly Singleton<ResultPanel> instance = new();
+
+    [AbsentIsNull]
+    public static ResultPanel? Instance => instance.Current;
 
     public static readonly StaticEvent OnWinGame = new();
     public static readonly StaticEvent OnClose = new();
@@ -56,7 +59,7 @@ public class ResultPanel : Panel
     public AudioClip? whooshSFX3;
     public bool isPopingUp;
 
-    public override void PostInit() => Instance = this;
+    public override void PostInit() => instance.Claim(this);
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -72,21 +75,21 @@ public class ResultPanel : Panel
         time = 3f;
         Time.TimeScale = 1f;
         var gc = GameController.Instance;
-        if (gc is not null)
+        if (gc != null)
         {
             gc.canTap = false;
         }
         // A panel closed through a button without a gate (home, shop) must not come back clickable.
         canClick = false;
-        selectPackObj?.SetActive(false);
-        selectLevelObj?.SetActive(false);
-        nextBigBtn?.SetActive(false);
-        totalStar = gc?.currentStar ?? 0;
+        selectPackObj.OrNull()?.SetActive(false);
+        selectLevelObj.OrNull()?.SetActive(false);
+        nextBigBtn.OrNull()?.SetActive(false);
+        totalStar = gc != null ? gc.currentStar : 0;
         Active();
         StartRoutine(DelayCanClick());
         SoundManager.Instance?.PlaySFX(SFX.firework, 0.5f, 0f);
         EffectManager.Instance?.PlayFireWork();
-        if (normalModeText is not null && gc is not null)
+        if (normalModeText != null && gc != null)
         {
             normalModeText.font = LocalizationManager.DefaultFont;
             normalModeText.text = LevelLabel(gc.currentMode != GameMode.Mode0 ? gc.currentPackLevel + 1 : gc.GetFakeLevel(false));
@@ -96,7 +99,7 @@ public class ResultPanel : Panel
 
     public void ChangeWinText(string str)
     {
-        if (winText is not null && GameController.Instance is { } gc)
+        if (winText != null && GameController.Instance is { } gc)
         {
             winText.font = LocalizationManager.DefaultFont;
             winText.text = LocalizationManager.GetText("/EndGame/Level" + Num(gc.currentLevel));
@@ -105,33 +108,36 @@ public class ResultPanel : Panel
 
     private IEnumerator DelayCanClick()
     {
-        animatorBtn?.GameObject.SetActive(false);
+        animatorBtn.OrNull()?.GameObject.SetActive(false);
         yield return new WaitForSeconds(delayShow);
         canClick = true;
         SetPack();
         // The group comes back in its hidden pose; "open" brings the buttons in.
-        animatorBtn?.GameObject.SetActive(true);
-        animatorBtn?.SetTrigger("open");
-        packBtn?.SetTrigger("open");
-        normalBtn?.SetTrigger("open");
+        if (animatorBtn != null)
+        {
+            animatorBtn.GameObject.SetActive(true);
+            animatorBtn.SetTrigger("open");
+        }
+        packBtn.OrNull()?.SetTrigger("open");
+        normalBtn.OrNull()?.SetTrigger("open");
     }
 
     public void SetPack()
     {
         if (GameController.Instance is { currentMode: GameMode.Mode1 } gc && gc.currentPackLevel + 1 == gc.packLength)
         {
-            selectPackObj?.SetActive(true);
-            selectLevelObj?.SetActive(true);
-            nextBigBtn?.SetActive(false);
-            if (levelText is not null)
+            selectPackObj.OrNull()?.SetActive(true);
+            selectLevelObj.OrNull()?.SetActive(true);
+            nextBigBtn.OrNull()?.SetActive(false);
+            if (levelText != null)
             {
                 levelText.text = LevelLabel(gc.GetFakeLevel(false) + 1);
             }
             return;
         }
-        selectPackObj?.SetActive(false);
-        selectLevelObj?.SetActive(false);
-        nextBigBtn?.SetActive(true);
+        selectPackObj.OrNull()?.SetActive(false);
+        selectLevelObj.OrNull()?.SetActive(false);
+        nextBigBtn.OrNull()?.SetActive(true);
     }
 
     private IEnumerator DoIQ()
@@ -145,7 +151,7 @@ public class ResultPanel : Panel
             yield return null;
         }
         ShowIQ(iq);
-        if (iqText is null)
+        if (iqText == null)
         {
             yield break;
         }
@@ -161,7 +167,7 @@ public class ResultPanel : Panel
 
     private void ShowIQ(float value)
     {
-        if (iqText is not null)
+        if (iqText != null)
         {
             iqText.text = IqLabel(value);
         }
@@ -303,9 +309,9 @@ public class ResultPanel : Panel
     public override void Close()
     {
         SetEnabled(anim, true);
-        animatorBtn?.SetTrigger("close");
-        packBtn?.SetTrigger("close");
-        normalBtn?.SetTrigger("close");
+        animatorBtn.OrNull()?.SetTrigger("close");
+        packBtn.OrNull()?.SetTrigger("close");
+        normalBtn.OrNull()?.SetTrigger("close");
         if (BackButtonController.Instance is { canBack: false } back)
         {
             back.canBack = true;
@@ -316,7 +322,7 @@ public class ResultPanel : Panel
 
     private static void SetEnabled(Animator? animator, bool on)
     {
-        if (animator is not null)
+        if (animator != null)
         {
             animator.Enabled = on;
         }
@@ -371,7 +377,7 @@ public class ResultPanel : Panel
             fireworkStars[i].SetActive(true);
         }
         var graphic = medal.GetComponent<Graphic>();
-        if (graphic is not null)
+        if (graphic != null)
         {
             graphic.color = graphic.color.WithAlpha(0f);
         }
@@ -381,14 +387,14 @@ public class ResultPanel : Panel
         {
             float s = t.LocalScale.X + (1f - t.LocalScale.X) * 0.2f;
             t.LocalScale = t.LocalScale with { X = s, Y = s };
-            if (graphic is not null)
+            if (graphic != null)
             {
                 graphic.color = Color.Lerp(graphic.color, graphic.color.WithAlpha(1f), 0.2f);
             }
             yield return null;
         }
         t.LocalScale = t.LocalScale with { X = 1f, Y = 1f };
-        if (graphic is not null)
+        if (graphic != null)
         {
             graphic.color = graphic.color.WithAlpha(1f);
         }

@@ -1,3 +1,4 @@
+using BrainQuiz.Engine.Scene;
 using System.Globalization;
 using BrainQuiz.Engine.Diagnostics;
 using BrainQuiz.Engine.UI;
@@ -11,7 +12,10 @@ namespace BrainQuiz.Game.Ui;
 /// <summary>The fail panel: retry (which needs a life), home, the first mode, an extra life or a skip for an advert.</summary>
 public class ResultPanelFail : Panel
 {
-    public static ResultPanelFail? Instance;
+    private static readonly Singleton<ResultPanelFail> instance = new();
+
+    [AbsentIsNull]
+    public static ResultPanelFail? Instance => instance.Current;
 
     public Label? levelText;
     public Label? challengeLevelText;
@@ -19,7 +23,7 @@ public class ResultPanelFail : Panel
     public Label? levelText2;
     public bool canClick;
 
-    public override void PostInit() => Instance = this;
+    public override void PostInit() => instance.Claim(this);
 
     private static string LevelWord => LocalizationManager.GetText("/Common/LevelText");
 
@@ -34,12 +38,12 @@ public class ResultPanelFail : Panel
     {
         canClick = true;
         var gc = GameController.Instance;
-        if (gc is not null && gc.currentMode != GameMode.Mode0)
+        if (gc != null && gc.currentMode != GameMode.Mode0)
         {
             SetText(levelText, LevelWord + " " + Padded(level));
             SetText(challengeLevelText, LevelWord + " " + level.ToString(CultureInfo.InvariantCulture));
             int mode = (int)gc.currentMode;
-            if (modeLevelText is not null && mode >= 0 && mode < Controller.MODE_NAMES.Length)
+            if (modeLevelText != null && mode >= 0 && mode < Controller.MODE_NAMES.Length)
             {
                 modeLevelText.font = LocalizationManager.DefaultFont;
                 modeLevelText.text = Controller.MODE_NAMES[mode];
@@ -49,7 +53,7 @@ public class ResultPanelFail : Panel
                 MyDebug.LogError($"No mode label for {gc.currentMode}");
             }
         }
-        else if (gc is not null)
+        else if (gc != null)
         {
             SetText(levelText, LevelWord + " " + Padded(gc.currentLevel));
         }
@@ -58,7 +62,7 @@ public class ResultPanelFail : Panel
 
     private static void SetText(Label? label, string text)
     {
-        if (label is not null)
+        if (label != null)
         {
             label.text = text;
         }

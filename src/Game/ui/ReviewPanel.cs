@@ -1,3 +1,4 @@
+using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Diagnostics;
 using BrainQuiz.Game.Presentation;
 
@@ -6,9 +7,12 @@ namespace BrainQuiz.Game.Ui;
 /// <summary>"Enjoying the game?" dialog; the game never learns whether the player rated.</summary>
 public class ReviewPanel : Panel
 {
-    public static ReviewPanel? Instance;
+    private static readonly Singleton<ReviewPanel> instance = new();
 
-    public override void PostInit() => Instance = this;
+    [AbsentIsNull]
+    public static ReviewPanel? Instance => instance.Current;
+
+    public override void PostInit() => instance.Claim(this);
 
     public void Rate()
     {

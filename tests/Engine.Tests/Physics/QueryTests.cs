@@ -105,6 +105,6 @@ public sealed class QueryTests
 
         Assert.Equal(["L", "edge"], Physics2D.OverlapBoxAll(new Vector2(3.5f, 0.5f), new Vector2(3.2f, 0.5f), 0f, LayerMask.Everything).Select(c => c.Name));
         Assert.Null(Physics2D.OverlapBox(new Vector2(1.5f, 1.5f), new Vector2(0.5f, 0.5f), 0f, LayerMask.Everything));
-        Assert.Equal("L", Physics2D.OverlapBox(new Vector2(1.5f, 1.5f), new Vector2(0.2f, 2f), 90f, LayerMask.Everything)?.Name);
+        Assert.Equal("L", Physics2D.OverlapBox(new Vector2(1.5f, 1.5f), new Vector2(0.2f, 2f), 90f, LayerMask.Everything)!.Name);
     }
 }

@@ -23,7 +23,7 @@ internal sealed class UiFixture : IDisposable
     public T Add<T>(string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 position, Transform? parent = null, Vector2? pivot = null)
         where T : Component, new()
     {
-        var go = Host.World.CreateObject(name, parent ?? Canvas.Transform);
+        var go = Host.World.CreateObject(name, parent != null ? parent : Canvas.Transform);
         var r = go.AddComponent<UiRect>();
         r.anchorMin = anchorMin;
         r.anchorMax = anchorMax;

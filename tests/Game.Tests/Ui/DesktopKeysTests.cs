@@ -6,8 +6,12 @@ using BrainQuiz.Game.Ui;
 
 namespace BrainQuiz.Game.Tests.Ui;
 
-public sealed class DesktopKeysTests : HudWorld
+public sealed class DesktopKeysTests : IDisposable
 {
+    private readonly GameWorld w = GameWorld.WithScriptedLevels();
+
+    public void Dispose() => w.Dispose();
+
     private static PausePanel Pause => PausePanel.Instance!;
 
     private static ResultPanel WinPanel => ResultPanel.Instance!;
@@ -15,32 +19,32 @@ public sealed class DesktopKeysTests : HudWorld
     [Fact]
     public void EscapeInALevelPausesItAndASecondEscapeResumes()
     {
-        var host = Launch(unlocked: 5);
+        var host = w.Launch(unlocked: 5);
         host.PressKey(KeyCode.Escape);
         Assert.True(Pause.GameObject.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.False(Gc.canTap);
+        Assert.False(w.Game.canTap);
 
         host.StepSeconds(1.2f);
         host.PressKey(KeyCode.Escape);
         host.StepSeconds(0.3f);
         Assert.False(Pause.GameObject.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.True(Gc.canTap);
+        Assert.True(w.Game.canTap);
     }
 
     [Fact]
     public void NeitherEscapeNorLosingFocusPausesOutsideALevelOrOnItsWayToTheResult()
     {
-        var host = Launch(unlocked: 12);
+        var host = w.Launch(unlocked: 13);
         Assert.True(Home.Instance!.GameObject.ActiveSelf);
         host.PressKey(KeyCode.Escape);
         host.World.SetPaused(true);
         host.World.SetPaused(false);
         Assert.False(Pause.GameObject.ActiveSelf);
 
-        host = Launch(unlocked: 5);
-        Win();
+        host = w.Launch(unlocked: 5);
+        w.Win();
         host.PressKey(KeyCode.Escape);
         host.World.SetPaused(true);
         Assert.False(Pause.GameObject.ActiveSelf);
@@ -52,8 +56,8 @@ public sealed class DesktopKeysTests : HudWorld
     [InlineData(1, true)]
     public void LosingFocusInALevelPausesItAndMutesOnlyIfThePlayerAskedForIt(int muteSetting, bool muted)
     {
-        var host = Launch(unlocked: 5);
-        game.Store.SetInt(PausePanel.MuteInBackgroundKey, muteSetting);
+        var host = w.Launch(unlocked: 5);
+        w.Store.SetInt(PausePanel.MuteInBackgroundKey, muteSetting);
         host.World.SetPaused(true);
         Assert.True(Pause.GameObject.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
@@ -69,23 +73,23 @@ public sealed class DesktopKeysTests : HudWorld
     [Fact]
     public void EnterPressesTheTopPanelsMainButtonOnceItShows()
     {
-        var host = Launch(unlocked: 5);
+        var host = w.Launch(unlocked: 5);
         host.PressKey(KeyCode.Escape);
         host.PressKey(KeyCode.Enter);
         host.StepSeconds(0.5f);
         Assert.False(Pause.GameObject.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
 
-        Win();
+        w.Win();
         host.StepSeconds(1f);
         Assert.True(WinPanel.GameObject.ActiveSelf);
         // The next button is not up yet: Enter does nothing.
         host.PressKey(KeyCode.Enter);
-        Assert.Equal(5, Gc.currentLevel);
+        Assert.Equal(5, w.Game.currentLevel);
         host.StepSeconds(2f);
         host.PressKey(KeyCode.Enter);
         host.StepSeconds(0.5f);
-        Assert.Equal(6, Gc.currentLevel);
-        Assert.True(Gc.isPlaying);
+        Assert.Equal(6, w.Game.currentLevel);
+        Assert.True(w.Game.isPlaying);
     }
 }

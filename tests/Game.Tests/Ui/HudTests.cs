@@ -6,10 +6,16 @@ using BrainQuiz.Game.Presentation;
 using BrainQuiz.Game.Services;
 using BrainQuiz.Game.Ui;
 
+using static BrainQuiz.Game.Tests.ShippedTexts;
+
 namespace BrainQuiz.Game.Tests.Ui;
 
-public sealed class HudTests : HudWorld
+public sealed class HudTests : IDisposable
 {
+    private readonly GameWorld w = GameWorld.WithScriptedLevels();
+
+    public void Dispose() => w.Dispose();
+
     private static GameUI Hud => GameUI.Instance!;
 
     private static List<string> Events => AnalyticsManager.Instance!.LoggedEvents;
@@ -23,15 +29,15 @@ public sealed class HudTests : HudWorld
     [InlineData(GameMode.Mode1, "Text", "1", false, true)]
     public void TheLevelLabelQuestionAndHintButtonFollowTheMode(GameMode mode, string hint, string shown, bool question, bool hintButton)
     {
-        game.WriteLevel("Mode0/12", GameFixture.ScriptedLevel("Level12", hint: hint));
-        game.WriteLevel("Mode2/4", GameFixture.ScriptedLevel("Car4", hint: hint));
-        game.WriteLevel("Mode1/Pack 0/0", GameFixture.ScriptedLevel("Snake0", hint: hint));
-        Launch(unlocked: 12);
+        w.WriteLevel("Mode0/12", GameWorld.ScriptedLevel("Level12", hint: hint));
+        w.WriteLevel("Mode2/4", GameWorld.ScriptedLevel("Car4", hint: hint));
+        w.WriteLevel("Mode1/Pack 0/0", GameWorld.ScriptedLevel("Snake0", hint: hint));
+        w.Launch(unlocked: 12);
         switch (mode)
         {
-            case GameMode.Mode0: Gc.SetUp(12, mode, false, false); break;
-            case GameMode.Mode2: Gc.SetUp(4, mode, false, false); break;
-            default: Gc.PlayPack(0, 3); break;
+            case GameMode.Mode0: w.Game.SetUp(12, mode, false, false); break;
+            case GameMode.Mode2: w.Game.SetUp(4, mode, false, false); break;
+            default: w.Game.PlayPack(0, 3); break;
         }
 
         Assert.True(Hud.GameObject.ActiveSelf);
@@ -49,9 +55,9 @@ public sealed class HudTests : HudWorld
     [Fact]
     public void ALanguageSwitchRewritesTheLabelAndTheQuestion()
     {
-        Launch(unlocked: 12);
-        Gc.SetUp(12, GameMode.Mode0, false, false);
-        Gc.SetUp(12, GameMode.Mode0, false, false);
+        w.Launch(unlocked: 12);
+        w.Game.SetUp(12, GameMode.Mode0, false, false);
+        w.Game.SetUp(12, GameMode.Mode0, false, false);
 
         LocalizationManager.SetLanguage("fr");
 
@@ -63,7 +69,7 @@ public sealed class HudTests : HudWorld
     [Fact]
     public void AHintIsPaidOnceAndARefusedAdvertSaysSoOnScreen()
     {
-        var host = Launch(unlocked: 5);
+        var host = w.Launch(unlocked: 5);
         int refusals = 0;
         MasterControl.Instance!.RewardedRefused += () => refusals++;
 
@@ -73,16 +79,16 @@ public sealed class HudTests : HudWorld
         Assert.True(Message.GameObject.ActiveSelf);
         Assert.Equal(Text("/Common/NoAdsText"), Message.messageText!.text);
         Assert.NotEqual("", Message.messageText.text);
-        Assert.Equal(0, game.Store.GetInt("Hint_Mode0_5", 0));
+        Assert.Equal(0, w.Store.GetInt("Hint_Mode0_5", 0));
         Message.Close();
         host.StepSeconds(0.3f);
         Assert.False(Message.GameObject.ActiveSelf);
-        Assert.True(Gc.canTap);
+        Assert.True(w.Game.canTap);
 
         MasterControl.Instance.adsState = AdsState.UnlockAll;
         Hud.Hint();
         Assert.True(HintPanel.Instance.GameObject.ActiveSelf);
-        Assert.Equal(1, game.Store.GetInt("Hint_Mode0_5", 0));
+        Assert.Equal(1, w.Store.GetInt("Hint_Mode0_5", 0));
         HintPanel.Instance.Deactive();
 
         // Paid for: no advert is asked for again, even where none would be shown.
@@ -98,13 +104,13 @@ public sealed class HudTests : HudWorld
     [InlineData(AdsState.AdsProduction, false)]
     public void SkipWinsTheLevelOnlyWhenTheAdvertIsGranted(AdsState state, bool wins)
     {
-        var host = Launch(unlocked: 5);
+        var host = w.Launch(unlocked: 5);
         MasterControl.Instance!.adsState = state;
 
         Hud.Skip();
         host.StepSeconds(1.2f);
 
-        Assert.Equal(wins, Gc.isLevelDone);
+        Assert.Equal(wins, w.Game.isLevelDone);
         Assert.Equal(wins ? 6 : 5, PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0));
         Assert.Equal(wins, ResultPanel.Instance!.GameObject.ActiveSelf);
         Assert.Equal(!wins, Message.GameObject.ActiveSelf);
@@ -113,21 +119,21 @@ public sealed class HudTests : HudWorld
     [Fact]
     public void RetryRestartsAnOpenLevelAndIsIgnoredOnceTheLevelIsWon()
     {
-        var host = Launch(unlocked: 5);
-        var first = Map.content;
+        var host = w.Launch(unlocked: 5);
+        var first = w.Map.content;
         Hud.Retry();
-        Assert.NotSame(first, Map.content);
+        Assert.NotSame(first, w.Map.content);
         Assert.Contains("LEVEL_REPLAY_INGAME_0_005", Events);
-        int plays = Gc.playCount;
+        int plays = w.Game.playCount;
 
-        Win();
-        var won = Map.content;
+        w.Win();
+        var won = w.Map.content;
         Hud.Retry();
         Hud.OpenPackSelect();
         host.StepSeconds(1.2f);
 
-        Assert.Equal(plays, Gc.playCount);
-        Assert.Same(won, Map.content);
+        Assert.Equal(plays, w.Game.playCount);
+        Assert.Same(won, w.Map.content);
         Assert.Single(Events, e => e.StartsWith("LEVEL_REPLAY_INGAME_", StringComparison.Ordinal));
         Assert.True(ResultPanel.Instance!.GameObject.ActiveSelf);
         Assert.False(Message.GameObject.ActiveSelf);
@@ -136,12 +142,12 @@ public sealed class HudTests : HudWorld
     [Fact]
     public void ThePackButtonSaysPacksAreComingWhileTheLevelIsOpen()
     {
-        Launch(unlocked: 5);
+        w.Launch(unlocked: 5);
         Hud.OpenPackSelect();
         Assert.True(Message.GameObject.ActiveSelf);
         Assert.Equal(Text("/Pack/ComingSoon"), Message.messageText!.text);
         Assert.Equal(Text("/Pack/Title"), Message.titleText!.text);
-        Assert.False(Gc.canTap);
+        Assert.False(w.Game.canTap);
     }
 
     [Theory]
@@ -149,17 +155,17 @@ public sealed class HudTests : HudWorld
     [InlineData(0)]
     public void TheClapComesASecondAfterTheResultIsAskedForAndTheHapticObeysTheSetting(int vibration)
     {
-        game.Store.SetInt("Vibration", vibration);
-        var host = Launch(unlocked: 5);
+        w.Store.SetInt("Vibration", vibration);
+        var host = w.Launch(unlocked: 5);
         var haptics = new RecordingHaptics();
         HapticsSystem.For(host.World).Output = haptics;
 
-        Script.OnFinish();
+        w.Script.OnFinish();
         double won = host.World.Clock.GameTime;
         host.StepSeconds(2f);
 
         // The controller asks for the result half a second after the win.
-        double clap = game.Audio.Started.Single(e => e.Clip!.Name == "clap").GameTime - won;
+        double clap = w.Audio.Started.Single(e => e.Clip!.Name == "clap").GameTime - won;
         Assert.InRange(clap, 1.5 - 1e-6, 1.5 + host.FrameTime + 1e-6);
         Assert.Equal(vibration == 1 ? new[] { 0.04f, 0.07f } : [], haptics.Pulses);
         Assert.False(Hud.GameObject.ActiveSelf);
@@ -170,10 +176,10 @@ public sealed class HudTests : HudWorld
     [Fact]
     public void ANewLevelDuringTheWinTransitionCancelsIt()
     {
-        var host = Launch(unlocked: 5);
-        Win();
+        var host = w.Launch(unlocked: 5);
+        w.Win();
         host.StepSeconds(0.7f);
-        Gc.SetUp(3, GameMode.Mode0, false, false);
+        w.Game.SetUp(3, GameMode.Mode0, false, false);
         host.StepSeconds(1f);
 
         Assert.True(Hud.GameObject.ActiveSelf);
@@ -184,12 +190,12 @@ public sealed class HudTests : HudWorld
     [Fact]
     public void ThePausePanelStopsTheLevelAndTheBackKeyResumesIt()
     {
-        var host = Launch(unlocked: 5);
+        var host = w.Launch(unlocked: 5);
         Hud.OpenPause();
         var pause = PausePanel.Instance!;
         Assert.True(pause.GameObject.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.False(Gc.canTap);
+        Assert.False(w.Game.canTap);
         Assert.Equal(1, MasterControl.Instance!.InterstitialRequests);
 
         host.StepSeconds(1.2f);
@@ -198,31 +204,31 @@ public sealed class HudTests : HudWorld
 
         Assert.False(pause.GameObject.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.True(Gc.canTap);
+        Assert.True(w.Game.canTap);
         Assert.True(Hud.GameObject.ActiveSelf);
     }
 
     [Fact]
     public void HomeFromTheHudAndFromThePausePanelEndsTheLevel()
     {
-        var host = Launch(unlocked: 5);
+        var host = w.Launch(unlocked: 5);
         Hud.OpenPause();
         PausePanel.Instance!.BackHome();
         host.StepSeconds(0.5f);
         Assert.False(Hud.GameObject.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.False(Gc.isPlaying);
+        Assert.False(w.Game.isPlaying);
 
-        Gc.SetUp(5, GameMode.Mode0, false, false);
+        w.Game.SetUp(5, GameMode.Mode0, false, false);
         Hud.ToHome();
         Assert.False(Hud.GameObject.ActiveSelf);
-        Assert.False(Gc.isPlaying);
+        Assert.False(w.Game.isPlaying);
     }
 
     [Fact]
     public void DeactiveTakesTheHudOffTheTopOfTheBackStack()
     {
-        Launch(unlocked: 5);
+        w.Launch(unlocked: 5);
         var back = BackButtonController.Instance!;
         back.Register(Hud, false);
         Hud.Deactive();

@@ -4,10 +4,16 @@ using BrainQuiz.Game.Data;
 using BrainQuiz.Game.Services;
 using BrainQuiz.Game.Ui;
 
+using static BrainQuiz.Game.Tests.ShippedTexts;
+
 namespace BrainQuiz.Game.Tests.Ui;
 
-public sealed class ResultPanelTests : HudWorld
+public sealed class ResultPanelTests : IDisposable
 {
+    private readonly GameWorld w = GameWorld.WithScriptedLevels();
+
+    public void Dispose() => w.Dispose();
+
     private static ResultPanel WinPanel => ResultPanel.Instance!;
 
     private static ResultPanelFail Fail => ResultPanelFail.Instance!;
@@ -26,7 +32,7 @@ public sealed class ResultPanelTests : HudWorld
     [Fact]
     public void TheIqCountsUpInFortyThreeFramesThenPulsesForFortyAndRests()
     {
-        var host = Launch(unlocked: 5);
+        var host = w.Launch(unlocked: 5);
         PrefInfo.SetIQ(85.4169f);
         WinPanel.SetUp(5, 0);
         var label = WinPanel.iqText!;
@@ -63,31 +69,31 @@ public sealed class ResultPanelTests : HudWorld
     [Fact]
     public void TheWinPanelShowsTheLevelAndItsWinText()
     {
-        var host = Launch(unlocked: 12);
-        Gc.SetUp(12, GameMode.Mode0, false, false);
-        Win();
+        var host = w.Launch(unlocked: 12);
+        w.Game.SetUp(12, GameMode.Mode0, false, false);
+        w.Win();
         host.StepSeconds(1.1f);
 
         Assert.True(WinPanel.GameObject.ActiveSelf);
         Assert.Equal(LevelWord + " 12", WinPanel.normalModeText!.text);
         Assert.NotEqual("", WinText);
         Assert.Equal(WinText, WinPanel.winText!.text);
-        Assert.False(Gc.canTap);
+        Assert.False(w.Game.canTap);
     }
 
     [Fact]
     public void ButtonsWaitForDelayShowAndNextPressedTwiceSetsUpOneLevel()
     {
-        var host = Launch(unlocked: 5);
-        Win();
+        var host = w.Launch(unlocked: 5);
+        w.Win();
         host.StepSeconds(1.1f);
         Assert.True(WinPanel.GameObject.ActiveSelf);
         Assert.False(WinPanel.animatorBtn!.GameObject.ActiveSelf);
         Assert.False(WinPanel.nextBigBtn!.ActiveSelf);
-        int plays = Gc.playCount;
+        int plays = w.Game.playCount;
 
         WinPanel.Next();
-        Assert.Equal(plays, Gc.playCount);
+        Assert.Equal(plays, w.Game.playCount);
 
         host.StepSeconds(WinPanel.delayShow);
         Assert.True(WinPanel.canClick);
@@ -100,8 +106,8 @@ public sealed class ResultPanelTests : HudWorld
         WinPanel.Next();
         host.StepSeconds(0.5f);
 
-        Assert.Equal(plays + 1, Gc.playCount);
-        Assert.Equal(6, Gc.currentLevel);
+        Assert.Equal(plays + 1, w.Game.playCount);
+        Assert.Equal(6, w.Game.currentLevel);
         Assert.False(WinPanel.GameObject.ActiveSelf);
         Assert.True(GameUI.Instance!.GameObject.ActiveSelf);
         Assert.True(BackButtonController.Instance!.canBack);
@@ -110,40 +116,40 @@ public sealed class ResultPanelTests : HudWorld
     [Fact]
     public void RetryFromTheWinPanelReplaysTheLevelOnce()
     {
-        var host = Launch(unlocked: 5);
-        Win();
+        var host = w.Launch(unlocked: 5);
+        w.Win();
         host.StepSeconds(2.2f);
-        int plays = Gc.playCount;
+        int plays = w.Game.playCount;
 
         WinPanel.Retry();
         WinPanel.Retry();
 
-        Assert.Equal(plays + 1, Gc.playCount);
-        Assert.Equal(5, Gc.currentLevel);
+        Assert.Equal(plays + 1, w.Game.playCount);
+        Assert.Equal(5, w.Game.currentLevel);
         Assert.Contains("LEVEL_REPLAY_WINGAME_005", AnalyticsManager.Instance!.LoggedEvents);
     }
 
     [Fact]
     public void TheBackKeyBeforeTheButtonsShowDoesNothingAndLeavesThePanelOffTheStack()
     {
-        var host = Launch(unlocked: 5);
-        Win();
+        var host = w.Launch(unlocked: 5);
+        w.Win();
         host.StepSeconds(1.1f);
         Assert.Contains(WinPanel, BackButtonController.Instance!.stack);
         BackButtonController.Instance.Back();
 
         Assert.True(WinPanel.GameObject.ActiveSelf);
         Assert.DoesNotContain(WinPanel, BackButtonController.Instance.stack);
-        Assert.True(Gc.levelManager!.selectedLevelMap!.GameObject.ActiveSelf);
+        Assert.True(w.Game.levelManager!.selectedLevelMap!.GameObject.ActiveSelf);
     }
 
     [Fact]
     public void WinningTheLastLevelOfAPackShowsThePackButtonsInsteadOfNext()
     {
-        game.WriteLevel("Mode1/Pack 0/0", GameFixture.ScriptedLevel("Snake0"));
-        var host = Launch(unlocked: 5);
-        Gc.PlayPack(0, 1);
-        Win();
+        w.WriteLevel("Mode1/Pack 0/0", GameWorld.ScriptedLevel("Snake0"));
+        var host = w.Launch(unlocked: 5);
+        w.Game.PlayPack(0, 1);
+        w.Win();
         host.StepSeconds(2.2f);
 
         Assert.True(WinPanel.selectPackObj!.ActiveSelf);
@@ -158,8 +164,8 @@ public sealed class ResultPanelTests : HudWorld
     [InlineData(AdsState.AdsProduction, "/Common/NoAdsText", 0)]
     public void TheFreeHintAdvertGivesAHintOrSaysThereIsNoAdvert(AdsState state, string message, int hints)
     {
-        var host = Launch(unlocked: 5);
-        Win();
+        var host = w.Launch(unlocked: 5);
+        w.Win();
         host.StepSeconds(2.2f);
         int before = PrefInfo.TotalHint();
         MasterControl.Instance!.adsState = state;
@@ -176,8 +182,8 @@ public sealed class ResultPanelTests : HudWorld
     [Fact]
     public void TheShopButtonClearsTheLevelAndOpensTheShop()
     {
-        var host = Launch(unlocked: 5);
-        Win();
+        var host = w.Launch(unlocked: 5);
+        w.Win();
         host.StepSeconds(2.2f);
         int raised = 0;
         ResultPanel.OnClose.Subscribe(() => raised++);
@@ -188,7 +194,7 @@ public sealed class ResultPanelTests : HudWorld
         Assert.Equal(1, raised);
         Assert.True(CoinShopPanel.Instance!.GameObject.ActiveSelf);
         Assert.False(WinPanel.GameObject.ActiveSelf);
-        Assert.False(Gc.isPlaying);
+        Assert.False(w.Game.isPlaying);
     }
 
     [Theory]
@@ -197,8 +203,8 @@ public sealed class ResultPanelTests : HudWorld
     [InlineData(GameMode.Mode1, 123, "123", "SNAKE SNAKE")]
     public void TheFailPanelPadsTheLevelInAChallengeMode(GameMode mode, int level, string padded, string modeName)
     {
-        Launch(unlocked: 5);
-        Gc.currentMode = mode;
+        w.Launch(unlocked: 5);
+        w.Game.currentMode = mode;
         Fail.SetUp(level);
 
         Assert.True(Fail.GameObject.ActiveSelf);
@@ -210,10 +216,10 @@ public sealed class ResultPanelTests : HudWorld
     [Fact]
     public void TheHudOpensTheFailPanelWithTheCurrentLevelPaddedInTheFirstMode()
     {
-        var host = Launch(unlocked: 5);
-        Gc.currentEarnedCoin = 20;
+        var host = w.Launch(unlocked: 5);
+        w.Game.currentEarnedCoin = 20;
         GameUI.Instance!.ShowResultFail(99, 20);
-        Assert.Equal(0, Gc.currentEarnedCoin);
+        Assert.Equal(0, w.Game.currentEarnedCoin);
         host.StepSeconds(0.4f);
         Assert.False(Fail.GameObject.ActiveSelf);
         host.StepSeconds(0.2f);
@@ -227,29 +233,29 @@ public sealed class ResultPanelTests : HudWorld
     [Fact]
     public void RetryWithoutLivesOpensTheOutOfLivesPanelAndStaysClickable()
     {
-        game.Store.SetInt("Heart", 0);
-        var host = Launch(unlocked: 5);
+        w.Store.SetInt("Heart", 0);
+        var host = w.Launch(unlocked: 5);
         Fail.SetUp(5);
-        int plays = Gc.playCount;
+        int plays = w.Game.playCount;
 
         Fail.Retry();
         Assert.True(HeartPanel.Instance!.GameObject.ActiveSelf);
         Assert.True(Fail.canClick);
         Assert.True(Fail.GameObject.ActiveSelf);
-        Assert.Equal(plays, Gc.playCount);
+        Assert.Equal(plays, w.Game.playCount);
 
         Meta.HeartManager.Instance!.AddHeart(1);
         Assert.Equal(1, PrefInfo.GetHeart());
         Fail.UpdateButton();
         host.StepSeconds(0.5f);
-        Assert.Equal(plays + 1, Gc.playCount);
+        Assert.Equal(plays + 1, w.Game.playCount);
         Assert.False(Fail.GameObject.ActiveSelf);
     }
 
     [Fact]
     public void TheFailPanelAdvertsGiveNothingWhenRefusedAndSaySo()
     {
-        var host = Launch(unlocked: 5);
+        var host = w.Launch(unlocked: 5);
         Fail.SetUp(5);
         int hearts = PrefInfo.GetHeart();
 
@@ -266,32 +272,32 @@ public sealed class ResultPanelTests : HudWorld
     [Fact]
     public void TheFailPanelsExtraLifeRetriesSixTenthsLater()
     {
-        var host = Launch(unlocked: 5);
+        var host = w.Launch(unlocked: 5);
         MasterControl.Instance!.adsState = AdsState.UnlockAll;
         Fail.SetUp(5);
         int hearts = PrefInfo.GetHeart();
-        int plays = Gc.playCount;
+        int plays = w.Game.playCount;
 
         Fail.WatchAd();
         Assert.Equal(hearts + 1, PrefInfo.GetHeart());
         host.StepSeconds(0.5f);
-        Assert.Equal(plays, Gc.playCount);
+        Assert.Equal(plays, w.Game.playCount);
         host.StepSeconds(0.2f);
-        Assert.Equal(plays + 1, Gc.playCount);
+        Assert.Equal(plays + 1, w.Game.playCount);
         Assert.Contains("REWARDAD_ENDGAMEMORELIVE", AnalyticsManager.Instance!.LoggedEvents);
     }
 
     [Fact]
     public void TheBackKeyOnTheFailPanelRetriesWhenALifeIsLeft()
     {
-        var host = Launch(unlocked: 5);
+        var host = w.Launch(unlocked: 5);
         Fail.SetUp(5);
-        int plays = Gc.playCount;
+        int plays = w.Game.playCount;
         host.StepSeconds(1.1f);
         host.PressKey(KeyCode.Escape);
         host.StepSeconds(0.3f);
 
-        Assert.Equal(plays + 1, Gc.playCount);
+        Assert.Equal(plays + 1, w.Game.playCount);
         Assert.False(Fail.GameObject.ActiveSelf);
     }
 }

@@ -1,16 +1,28 @@
 using BrainQuiz.Engine.Events;
 using BrainQuiz.Engine.Scene;
+using BrainQuiz.Game.App;
 
 namespace BrainQuiz.Game.Mechanics.Assembly;
 
-/// <summary>The hinged-parts controller of a level; its win step runs when the level is won.</summary>
-public class NodController : Component
+/// <summary>The hinged-parts controller of a level; its win step runs when a CAR ESCAPE level is won.</summary>
+public class NodController : Component, ILevelMechanic
 {
-    public static NodController? Instance;
+    private static readonly Singleton<NodController> instance = new();
+
+    [AbsentIsNull]
+    public static NodController? Instance => instance.Current;
 
     public EventList onWin = new();
 
-    protected override void Start() => Instance = this;
+    protected override void Awake() => instance.Claim(this);
 
     public void DoWin() => onWin.Invoke();
+
+    void ILevelMechanic.OnLevelWin()
+    {
+        if (Instance == this && GameController.Instance?.currentMode == GameMode.Mode2)
+        {
+            DoWin();
+        }
+    }
 }

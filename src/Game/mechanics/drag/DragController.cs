@@ -16,7 +16,10 @@ namespace BrainQuiz.Game.Mechanics.Drag;
 /// </summary>
 public class DragController : IGame
 {
-    public static DragController? Instance;
+    private static readonly Singleton<DragController> instance = new();
+
+    [AbsentIsNull]
+    public static DragController? Instance => instance.Current;
 
     public bool isDragging;
     public GameObject? dragTrans;
@@ -38,7 +41,7 @@ public class DragController : IGame
 
     protected override void Start()
     {
-        Instance = this;
+        instance.Claim(this);
         lay = LayerMask.GetMask("IsSet");
     }
 
@@ -52,7 +55,7 @@ public class DragController : IGame
     protected override void Update()
     {
         var gc = GameController.Instance;
-        if (!isActive || gc is null || !gc || !gc.canTap || map is not null && map.isFinished || dragObjs.Count == 0)
+        if (!isActive || gc == null || !gc || !gc.canTap || map != null && map.isFinished || dragObjs.Count == 0)
         {
             return;
         }
@@ -66,12 +69,12 @@ public class DragController : IGame
             }
             isDragging = true;
             var picked = getDragTrans(p);
-            if (picked is not null && !isLevelLayerMask)
+            if (picked != null && !isLevelLayerMask)
             {
                 picked.GetComponent<DragableObj>()?.Dragging();
             }
             dragTrans = picked;
-            if (picked is not null)
+            if (picked != null)
             {
                 var o = picked.Transform.Position;
                 offSet = new Vector2(o.X - p.X, o.Y - p.Y);
@@ -105,7 +108,7 @@ public class DragController : IGame
     {
         var screen = Input.MousePosition;
         var cam = Camera.Main;
-        return cam is null ? screen : cam.ScreenToWorldPoint(screen);
+        return cam == null ? screen : cam.ScreenToWorldPoint(screen);
     }
 
     private static bool PointerOverInterface() => Controller.Instance is { } c && c && c.IsPointerOverUIObject();
@@ -203,7 +206,7 @@ public class DragController : IGame
     /// <summary>Wins when every listed area reports correct at once, gathering each area's objects first.</summary>
     public void CheckMultiPoints()
     {
-        if (map is not null && map.isFinished)
+        if (map != null && map.isFinished)
         {
             return;
         }

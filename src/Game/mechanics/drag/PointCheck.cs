@@ -41,12 +41,12 @@ public class PointCheck : Component
     {
         // nothing is claimed while any drag is in progress
         var controller = DragController.Instance;
-        if (controller is null || !controller || controller.isDragging || isFilled || move)
+        if (controller == null || !controller || controller.isDragging || isFilled || move)
         {
             return;
         }
         var d = other.GetComponent<DragableObj>();
-        if (d is null || d.autoMove)
+        if (d == null || d.autoMove)
         {
             return;
         }
@@ -57,7 +57,7 @@ public class PointCheck : Component
         }
         if (isLose)
         {
-            controller.map?.Lose();
+            controller.map.OrNull()?.Lose();
         }
         trans = other.GameObject;
         d.OnSet();
@@ -115,8 +115,8 @@ public class PointCheck : Component
     /// <summary>Reports the answer state to the level in play, for a confirm button.</summary>
     public void Check()
     {
-        var levelMap = GameController.Instance?.levelManager?.selectedLevelMap;
-        if (levelMap is null || !levelMap || levelMap.isFinished)
+        var levelMap = GameController.LoadedMap;
+        if (levelMap == null || levelMap.isFinished)
         {
             return;
         }

@@ -30,7 +30,7 @@ public class PointCheckCorrect : Component
             return;
         }
         var d = other.GetComponent<DragableObj>();
-        if (d is not null && d.id == id)
+        if (d != null && d.id == id)
         {
             listChild.Add(d);
             count++;
@@ -55,7 +55,7 @@ public class PointCheckCorrect : Component
             return;
         }
         var d = other.GetComponent<DragableObj>();
-        if (d is not null && d.id == id)
+        if (d != null && d.id == id)
         {
             count--;
             listChild.Remove(d);
@@ -72,7 +72,7 @@ public class PointCheckCorrect : Component
         {
             return;
         }
-        if (controller.map is null || !controller.map.isFinished)
+        if (controller.map == null || !controller.map.isFinished)
         {
             isCorrect = countOverlap <= 0;
         }

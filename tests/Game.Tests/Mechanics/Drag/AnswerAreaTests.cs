@@ -1,32 +1,16 @@
 using System.Numerics;
 using BrainQuiz.Game.Mechanics.Drag;
-using static BrainQuiz.Game.Tests.HeadlessLevelWorld;
+using static BrainQuiz.Game.Tests.GameWorld;
 
 namespace BrainQuiz.Game.Tests.Mechanics.Drag;
 
 public sealed class AnswerAreaTests : IDisposable
 {
-    private readonly HeadlessLevelWorld w = new();
+    private readonly GameWorld w = new();
 
     public AnswerAreaTests() => w.StartLevel(2, DragLevels.Areas);
 
     public void Dispose() => w.Dispose();
-
-    private void DragTo(Vector2 from, Vector2 to, bool release = true)
-    {
-        w.Host.PointerDown(from);
-        w.Host.Step();
-        for (int i = 1; i <= 4; i++)
-        {
-            w.Host.PointerMove(Vector2.Lerp(from, to, i / 4f));
-            w.Host.Step();
-        }
-        if (release)
-        {
-            w.Host.PointerUp(to);
-            w.Host.Step();
-        }
-    }
 
     [Fact]
     public void TheLevelWinsOnlyWhenEveryAreaIsCorrectAtOnceAndGathersTheObjectsInside()
@@ -39,7 +23,7 @@ public sealed class AnswerAreaTests : IDisposable
         Assert.Equal(1, nest.countOverlap);
         Assert.False(nest.isCorrect);
 
-        DragTo(new Vector2(-2, -3), new Vector2(-1.5f, 2.6f));
+        w.Drag(new Vector2(-2, -3), new Vector2(-1.5f, 2.6f), steps: 4);
         Assert.True(box.isCorrect);
         Assert.Same(apple.GetComponent<DragableObj>(), Assert.Single(box.listChild));
         w.Host.StepSeconds(0.5f);
@@ -47,7 +31,7 @@ public sealed class AnswerAreaTests : IDisposable
         Assert.Equal(new Vector2(-1.5f, 2.6f), XY(apple.Transform.Position)); // nothing glides home here
 
         // dragging the pear out decides at once, before any release
-        DragTo(new Vector2(2, 2), new Vector2(2, -3), release: false);
+        w.Drag(new Vector2(2, 2), new Vector2(2, -3), steps: 4, release: false);
         Assert.True(nest.isCorrect);
         Assert.False(drag.isActive);
         Assert.Same(box.Transform, apple.Transform.Parent);
@@ -61,10 +45,10 @@ public sealed class AnswerAreaTests : IDisposable
     public void TakingTheLastMatchingObjectOutOfACollectingAreaMakesItWrongAgain()
     {
         var box = w.Find<PointCheckCorrect>("Dynamic/Box");
-        DragTo(new Vector2(-2, -3), new Vector2(-2, 3));
+        w.Drag(new Vector2(-2, -3), new Vector2(-2, 3), steps: 4);
         Assert.True(box.isCorrect);
         Assert.Equal(1, box.count);
-        DragTo(new Vector2(-2, 3), new Vector2(0, 0));
+        w.Drag(new Vector2(-2, 3), new Vector2(0, 0), steps: 4);
         w.Host.Step(2);
         Assert.False(box.isCorrect);
         Assert.Equal(0, box.count);

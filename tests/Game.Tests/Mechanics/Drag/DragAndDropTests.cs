@@ -5,7 +5,7 @@ using BrainQuiz.Game.Data;
 using BrainQuiz.Game.App;
 using BrainQuiz.Game.Mechanics.Drag;
 using BrainQuiz.Engine.Rendering;
-using static BrainQuiz.Game.Tests.HeadlessLevelWorld;
+using static BrainQuiz.Game.Tests.GameWorld;
 
 namespace BrainQuiz.Game.Tests.Mechanics.Drag;
 
@@ -17,7 +17,7 @@ public sealed class DragAndDropTests : IDisposable
     private static readonly Vector2 PearBasket = new(2, 3);
     private static readonly Vector2 Nowhere = new(0, 3);
 
-    private readonly HeadlessLevelWorld w = new();
+    private readonly GameWorld w = new();
     private readonly DragController drag;
     private readonly GameObject apple;
     private readonly GameObject pear;
@@ -34,45 +34,6 @@ public sealed class DragAndDropTests : IDisposable
 
     public void Dispose() => w.Dispose();
 
-    private float Now => (float)w.Host.World.Clock.GameTime;
-
-    private void Press(Vector2 at)
-    {
-        w.Host.PointerDown(at);
-        w.Host.Step();
-    }
-
-    private void Move(Vector2 at)
-    {
-        w.Host.PointerMove(at);
-        w.Host.Step();
-    }
-
-    private void Release(Vector2 at)
-    {
-        w.Host.PointerUp(at);
-        w.Host.Step();
-    }
-
-    private void DragAndDrop(Vector2 from, Vector2 to)
-    {
-        Press(from);
-        Move(Vector2.Lerp(from, to, 0.5f));
-        Move(to);
-        Release(to);
-    }
-
-    /// <summary>Steps until the condition holds (at most two seconds) and returns the game time of that frame.</summary>
-    private float StepUntil(Func<bool> condition)
-    {
-        for (int i = 0; i < 120 && !condition(); i++)
-        {
-            w.Host.Step();
-        }
-        Assert.True(condition(), "the condition never held");
-        return Now;
-    }
-
     private static void Near(Vector2 expected, Vector3 actual, float tolerance = 1e-3f)
         => Assert.True(Vector2.Distance(expected, XY(actual)) <= tolerance, $"expected {expected}, found {actual}");
 
@@ -85,13 +46,13 @@ public sealed class DragAndDropTests : IDisposable
         var at = new Vector2(x, y);
         var picked = w.Find("Dynamic/" + expected);
         var start = XY(picked.Transform.Position);
-        Press(at);
+        w.Press(at);
         Assert.True(drag.isDragging);
         Assert.Same(picked, drag.dragTrans);
         Near(start, picked.Transform.Position); // no jump to the pointer
         Assert.Equal(6, picked.GetComponent<SpriteRenderer>()!.sortingOrder);
 
-        Move(at + new Vector2(0.5f, 1f));
+        w.Move(at + new Vector2(0.5f, 1f));
         Near(start + new Vector2(0.5f, 1f), picked.Transform.Position);
     }
 
@@ -99,13 +60,13 @@ public sealed class DragAndDropTests : IDisposable
     public void OnlyTheFirstEntryCountsWhileInactive()
     {
         pear.SetActive(false);
-        Press(PearStart);
+        w.Press(PearStart);
         Assert.Same(apple, drag.dragTrans);
 
-        Release(PearStart);
+        w.Release(PearStart);
         apple.SetActive(false);
         pear.SetActive(true);
-        Press(AppleStart);
+        w.Press(AppleStart);
         Assert.Same(apple, drag.dragTrans); // the first entry is a candidate whatever its state
     }
 
@@ -113,13 +74,13 @@ public sealed class DragAndDropTests : IDisposable
     public void AnEmptySlotInTheListIsSkippedEvenFirst()
     {
         drag.dragObjs.Insert(0, null!);
-        Press(AppleStart);
+        w.Press(AppleStart);
         Assert.Same(apple, drag.dragTrans);
-        Release(AppleStart);
+        w.Release(AppleStart);
 
         drag.dragObjs.Clear();
         drag.dragObjs.Add(null!);
-        Press(PearStart);
+        w.Press(PearStart);
         Assert.Null(drag.dragTrans);
     }
 
@@ -155,8 +116,8 @@ public sealed class DragAndDropTests : IDisposable
                 w.Game.canTap = false;
                 break;
         }
-        Press(at);
-        Move(at + new Vector2(1f, 1f));
+        w.Press(at);
+        w.Move(at + new Vector2(1f, 1f));
         Assert.False(drag.isDragging);
         Assert.Null(drag.dragTrans);
         Near(AppleStart, apple.Transform.Position);
@@ -167,10 +128,10 @@ public sealed class DragAndDropTests : IDisposable
     public void AnObjectOnTheIsSetLayerRefusesThePressOnIt()
     {
         apple.Layer = Layers.IsSet;
-        Press(AppleStart);
+        w.Press(AppleStart);
         Assert.False(drag.isDragging);
-        Release(AppleStart);
-        Press(new Vector2(-1.4f, -3f)); // beside it, outside its collider
+        w.Release(AppleStart);
+        w.Press(new Vector2(-1.4f, -3f)); // beside it, outside its collider
         Assert.Same(apple, drag.dragTrans);
     }
 
@@ -181,8 +142,8 @@ public sealed class DragAndDropTests : IDisposable
     {
         drag.dir = new Vector2(dx, dy);
         apple.Transform.Position = new Vector3(AppleStart, 0.7f);
-        Press(AppleStart);
-        Move(AppleStart + new Vector2(1.5f, 2f));
+        w.Press(AppleStart);
+        w.Move(AppleStart + new Vector2(1.5f, 2f));
         var p = apple.Transform.Position;
         Near(AppleStart + new Vector2(1.5f * dx, 2f * dy), p);
         Assert.Equal(0f, p.Z);
@@ -191,7 +152,7 @@ public sealed class DragAndDropTests : IDisposable
     [Fact]
     public void ReleasedOverNothingItWaitsForAClaimThenGlidesHomeInFourTenths()
     {
-        DragAndDrop(AppleStart, Nowhere);
+        w.Drag(AppleStart, Nowhere);
         Assert.False(drag.isDragging);
         Assert.Same(apple, drag.dragTrans); // a release keeps the last pick
         Assert.True(apple.Transform.Position.Z > 0f); // the end-of-frame nudge
@@ -216,11 +177,11 @@ public sealed class DragAndDropTests : IDisposable
     [Fact]
     public void PickingAnObjectOnItsWayHomeStopsTheGlide()
     {
-        DragAndDrop(AppleStart, Nowhere);
+        w.Drag(AppleStart, Nowhere);
         w.Host.StepSeconds(0.25f);
         Assert.True(appleObj.autoMove);
         var caught = XY(apple.Transform.Position);
-        Press(caught);
+        w.Press(caught);
         w.Host.StepSeconds(0.5f);
         Assert.False(appleObj.autoMove);
         Near(caught, apple.Transform.Position);
@@ -230,7 +191,7 @@ public sealed class DragAndDropTests : IDisposable
     public void ReleasedOverAnotherIdsCheckPointItShowsTheMarkerThereAndGlidesHome()
     {
         var drop = PearBasket + new Vector2(0.3f, -0.2f);
-        DragAndDrop(AppleStart, drop);
+        w.Drag(AppleStart, drop);
         w.Host.StepSeconds(0.06f);
         Assert.True(appleObj.isFalse);
         Assert.False(w.Find("Dynamic/Cross").ActiveSelf);
@@ -251,7 +212,7 @@ public sealed class DragAndDropTests : IDisposable
     [Fact]
     public void WithoutAMarkerAWrongDropStaysFlaggedAndGlidesHome()
     {
-        DragAndDrop(PearStart, AppleBasket);
+        w.Drag(PearStart, AppleBasket);
         w.Host.StepSeconds(0.6f);
         Near(PearStart, pear.Transform.Position);
         Assert.True(pear.GetComponent<DragableObj>()!.isFalse);
@@ -266,13 +227,13 @@ public sealed class DragAndDropTests : IDisposable
         Assert.Equal(0.3f, basket.speed); // level data said 2
         basket.isNotSetParent = isNotSetParent;
         var drop = AppleBasket + new Vector2(0.6f, -0.4f);
-        Press(AppleStart);
-        Move(drop);
+        w.Press(AppleStart);
+        w.Move(drop);
         w.Host.StepSeconds(0.2f);
         Assert.False(appleObj.isSetted); // nothing is claimed while it is held
-        Release(drop);
-        float released = Now;
-        float claimed = StepUntil(() => appleObj.isSetted);
+        w.Release(drop);
+        float released = w.Now;
+        float claimed = w.StepUntil(() => appleObj.isSetted);
         Assert.InRange(claimed - released, 0.5f / 60f, 2.5f / 60f);
 
         Assert.True(basket.isFilled && basket.move);
@@ -286,13 +247,13 @@ public sealed class DragAndDropTests : IDisposable
         Near(Vector2.Lerp(drop, AppleBasket, 0.5f), apple.Transform.Position, 0.08f);
         Assert.Equal(2, drag.numberObjDrags);
 
-        float counted = StepUntil(() => drag.numberObjDrags == 1);
+        float counted = w.StepUntil(() => drag.numberObjDrags == 1);
         Assert.InRange(counted - claimed, 0.3f, 0.3f + 1.5f / 60f);
         Near(AppleBasket, apple.Transform.Position);
         Assert.False(basket.move);
         Assert.Equal(5, apple.GetComponent<SpriteRenderer>()!.sortingOrder);
 
-        Press(AppleBasket);
+        w.Press(AppleBasket);
         Assert.Same(pear, drag.dragTrans); // a placed object cannot be picked again
     }
 
@@ -301,7 +262,7 @@ public sealed class DragAndDropTests : IDisposable
     {
         appleObj.isSetLayer = true;
         appleObj.isSetLayerMask = true;
-        DragAndDrop(AppleStart, AppleBasket);
+        w.Drag(AppleStart, AppleBasket);
         w.Host.StepSeconds(0.5f);
         Assert.Equal(4, apple.GetComponent<SpriteRenderer>()!.sortingOrder);
         Assert.Equal(Layers.Placed, apple.Layer);
@@ -315,19 +276,19 @@ public sealed class DragAndDropTests : IDisposable
         int countAtFirstPreFinish = -1;
         drag.actionPreFinish.AddListener(() =>
         {
-            pre.Add(Now);
+            pre.Add(w.Now);
             if (pre.Count == 1)
             {
                 countAtFirstPreFinish = drag.numberObjDrags;
             }
         });
-        drag.onWin.AddListener(() => win.Add(Now));
+        drag.onWin.AddListener(() => win.Add(w.Now));
         var pearBasket = w.Find<PointCheck>("Dynamic/PearBasket");
 
-        DragAndDrop(AppleStart, AppleBasket);
+        w.Drag(AppleStart, AppleBasket);
         w.Host.StepSeconds(0.5f);
         Assert.Empty(pre);
-        DragAndDrop(PearStart, PearBasket);
+        w.Drag(PearStart, PearBasket);
         float snapDone = float.NaN;
         float finished = float.NaN;
         for (int i = 0; i < 120 && float.IsNaN(finished); i++)
@@ -335,11 +296,11 @@ public sealed class DragAndDropTests : IDisposable
             w.Host.Step();
             if (float.IsNaN(snapDone) && !pearBasket.move)
             {
-                snapDone = Now;
+                snapDone = w.Now;
             }
             if (w.Game.isLevelDone)
             {
-                finished = Now;
+                finished = w.Now;
             }
         }
 
@@ -360,9 +321,9 @@ public sealed class DragAndDropTests : IDisposable
     [Fact]
     public void LeavingTheLevelBeforeTheDelayedFinishCancelsTheWin()
     {
-        DragAndDrop(AppleStart, AppleBasket);
+        w.Drag(AppleStart, AppleBasket);
         w.Host.StepSeconds(0.5f);
-        DragAndDrop(PearStart, PearBasket);
+        w.Drag(PearStart, PearBasket);
         w.Host.StepSeconds(0.6f);
         Assert.False(drag.isActive);
         var won = w.Find("Dynamic/Won");
@@ -379,15 +340,15 @@ public sealed class DragAndDropTests : IDisposable
         var basket = w.Find<PointCheck>("Dynamic/AppleBasket");
         basket.isLose = true;
         var firstCopy = w.Content;
-        DragAndDrop(AppleStart, AppleBasket + new Vector2(0.4f, 0.4f));
+        w.Drag(AppleStart, AppleBasket + new Vector2(0.4f, 0.4f));
         w.Host.StepSeconds(0.04f);
         Assert.True(appleObj.isSetted);
         Assert.True(w.Map.isFinished);
         Assert.False(w.Game.isLevelDone);
 
-        Press(PearStart); // the level is decided: input is ignored
+        w.Press(PearStart); // the level is decided: input is ignored
         Assert.False(drag.isDragging);
-        Release(PearStart);
+        w.Release(PearStart);
 
         w.Host.StepSeconds(0.35f);
         Near(AppleBasket, apple.Transform.Position);
@@ -403,7 +364,7 @@ public sealed class DragAndDropTests : IDisposable
     [Fact]
     public void TheAuthoredSolutionWinsAndTheWrongMoveDoesNot()
     {
-        var template = w.Assets.LoadTemplate("levels/Mode0/1");
+        var template = w.Host.World.Services.Assets.LoadTemplate("levels/Mode0/1");
         w.Host.Play(template.WrongMove!);
         Assert.False(w.Map.isFinished);
         Assert.Equal(2, drag.numberObjDrags);
@@ -417,7 +378,7 @@ public sealed class DragAndDropTests : IDisposable
     public void AnEmptyListIgnoresEveryPress()
     {
         drag.dragObjs.Clear();
-        Press(AppleStart);
+        w.Press(AppleStart);
         Assert.False(drag.isDragging);
         Assert.Null(drag.dragTrans);
     }
