@@ -1,11 +1,17 @@
-using BrainQuiz.Game.App;
 using System.Globalization;
+using BrainQuiz.Engine.Storage;
+using BrainQuiz.Game.App;
 
 namespace BrainQuiz.Desktop;
 
 /// <summary>The parsed command line.</summary>
 public sealed class CommandLine
 {
+    /// <summary>The longest run --frames and --seconds may ask for: a day (at 60 frames a second).</summary>
+    public const int MaxSeconds = 86_400;
+
+    public const int MaxFrames = MaxSeconds * 60;
+
     public const string Usage = """
         Usage: BrainQuiz [options]
           --data-dir DIR      player data and logs (default: $XDG_DATA_HOME/brainquiz or ~/.local/share/brainquiz)
@@ -18,6 +24,9 @@ public sealed class CommandLine
           --windowed          start in a window
           --fullscreen        start full screen (neither: as the window was left last time)
           --help              show this text
+
+        Exit codes: 0 done; 2 bad command line; 3 no display or window; 4 content folder missing or
+        unusable; 5 player data folder unusable; 6 screenshot cannot be written.
         """;
 
     public string? DataDir { get; private set; }
@@ -67,32 +76,33 @@ public sealed class CommandLine
                     c.FullScreen = true;
                     break;
                 case "--data-dir":
-                    c.DataDir = Next() ?? Missing(a, ref error);
+                    c.DataDir = PathValue(a, Next(), "folder", ref error);
                     break;
                 case "--content":
-                    c.ContentDir = Next() ?? Missing(a, ref error);
+                    c.ContentDir = PathValue(a, Next(), "folder", ref error);
                     break;
                 case "--screenshot":
-                    c.Screenshot = Next() ?? Missing(a, ref error);
+                    c.Screenshot = PathValue(a, Next(), "file", ref error);
                     break;
                 case "--frames":
-                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0)
+                    if (long.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out long n) && n is > 0 and <= MaxFrames)
                     {
-                        c.Frames = n;
+                        c.Frames = (int)n;
                     }
                     else
                     {
-                        error = "--frames needs a positive whole number";
+                        error = $"--frames needs a whole number from 1 to {MaxFrames.ToString(CultureInfo.InvariantCulture)} (a day at 60 frames a second)";
                     }
                     break;
                 case "--seconds":
-                    if (float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float secs) && secs > 0)
+                    // parsed as a double so that 1e40 is not taken for infinity; NaN fails every comparison
+                    if (double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double secs) && secs is > 0 and <= MaxSeconds)
                     {
-                        c.Seconds = secs;
+                        c.Seconds = (float)secs;
                     }
                     else
                     {
-                        error = "--seconds needs a positive number";
+                        error = $"--seconds needs a number of seconds above 0 and at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)} (a day)";
                     }
                     break;
                 case "--seed":
@@ -139,26 +149,16 @@ public sealed class CommandLine
         return (mode, level);
     }
 
-    private static string? Missing(string option, ref string? error)
+    private static string? PathValue(string option, string? value, string kind, ref string? error)
     {
-        error = $"{option} needs a value";
-        return null;
-    }
-
-    /// <summary>The data folder: the option, else $XDG_DATA_HOME/brainquiz, else ~/.local/share/brainquiz.</summary>
-    public string ResolveDataDir()
-    {
-        if (DataDir is not null)
+        if (string.IsNullOrWhiteSpace(value))
         {
-            return Path.GetFullPath(DataDir);
+            error = value is null ? $"{option} needs a value" : $"{option} needs a {kind}, not an empty text";
+            return null;
         }
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = string.IsNullOrEmpty(xdg)
-            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
-            : xdg;
-        return Path.Combine(baseDir, "brainquiz");
+        return value;
     }
 
-    /// <summary>The content folder: the option, else the first content/ holding the main scene next to the program or above it.</summary>
-    public string? ResolveContentDir() => ContentDir is not null ? Path.GetFullPath(ContentDir) : GameContent.Find();
+    /// <summary>The data folder: the option, else $XDG_DATA_HOME/brainquiz, else ~/.local/share/brainquiz; or why there is none.</summary>
+    public DataDirectory ResolveDataDir() => DataDirectories.Data(DataDir);
 }

@@ -21,21 +21,26 @@ public sealed class Launch : IDisposable
 {
     private readonly CommandLine commandLine;
     private readonly string dataDir;
+    private readonly string? dataDirNote;
     private readonly TaskCompletionSource<LaunchFailure?> setUp = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource<WarmUp> warmUp = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Task<World?> building;
     private Task<KeyValueStore>? opening;
 
-    private Launch(CommandLine commandLine, string dataDir)
+    private Launch(CommandLine commandLine, string dataDir, string? dataDirNote)
     {
         this.commandLine = commandLine;
         this.dataDir = dataDir;
+        this.dataDirNote = dataDirNote;
         // A thread of its own: the first use of the thread pool alone costs the main thread milliseconds.
         building = Task.Factory.StartNew(Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
-    /// <summary>Starts preparing for <paramref name="commandLine"/> with player data in <paramref name="dataDir"/>.</summary>
-    public static Launch Start(CommandLine commandLine, string dataDir) => new(commandLine, dataDir);
+    /// <summary>
+    /// Starts preparing for <paramref name="commandLine"/> with player data in <paramref name="dataDir"/>;
+    /// <paramref name="dataDirNote"/>, if any, goes to the log once it is open.
+    /// </summary>
+    public static Launch Start(CommandLine commandLine, string dataDir, string? dataDirNote = null) => new(commandLine, dataDir, dataDirNote);
 
     /// <summary>Waits until the data folder and the content are known to be usable; the failure if not.</summary>
     public LaunchFailure? WaitForSetUp() => setUp.Task.Result;
@@ -62,13 +67,22 @@ public sealed class Launch : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                setUp.SetResult(new LaunchFailure(5, $"Cannot use the player data folder {dataDir}: {e.Message}"));
+                setUp.SetResult(new LaunchFailure(LaunchChecks.BadDataFolder, $"Cannot use the player data folder {dataDir}: {e.Message}"));
                 return null;
             }
-            var contentDir = commandLine.ResolveContentDir();
+            if (dataDirNote is not null)
+            {
+                MyDebug.LogWarning(dataDirNote);
+            }
+            var contentDir = LaunchChecks.ContentDir(commandLine.ContentDir, out var contentFailure);
             if (contentDir is null)
             {
-                setUp.SetResult(new LaunchFailure(4, "The game's content folder was not found; pass --content DIR"));
+                setUp.SetResult(contentFailure);
+                return null;
+            }
+            if (commandLine.Screenshot is { } screenshot && LaunchChecks.Screenshot(screenshot) is { } screenshotFailure)
+            {
+                setUp.SetResult(screenshotFailure);
                 return null;
             }
             var assets = GameContent.Open(contentDir);

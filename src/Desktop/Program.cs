@@ -20,7 +20,11 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        var dataDir = cl.ResolveDataDir();
+        var data = cl.ResolveDataDir();
+        if (data.Path is not { } dataDir)
+        {
+            return Fail(new LaunchFailure(LaunchChecks.BadDataFolder, "Cannot find the player data folder: " + data.Problem));
+        }
         var options = new DesktopOptions
         {
             FullScreen = cl.FullScreen,
@@ -33,7 +37,7 @@ public static class Program
         try
         {
             // The main thread goes straight to the window; the rest is prepared meanwhile.
-            using var launch = Launch.Start(cl, dataDir);
+            using var launch = Launch.Start(cl, dataDir, data.Note);
             try
             {
                 using var game = new DesktopGame(options, host =>
@@ -47,6 +51,10 @@ public static class Program
                 {
                     return Fail(failure);
                 }
+                if (DisplayCheck.WhyNoDisplay() is { } noDisplay)
+                {
+                    return Fail(new LaunchFailure(LaunchChecks.NoWindow, noDisplay));
+                }
                 game.Run();
                 return 0;
             }
@@ -58,7 +66,7 @@ public static class Program
                     return Fail(failure);
                 }
                 Console.Error.WriteLine($"Cannot open the game window: {e.Message}");
-                return 3;
+                return LaunchChecks.NoWindow;
             }
         }
         finally

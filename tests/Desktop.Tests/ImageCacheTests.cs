@@ -1,5 +1,6 @@
 using BrainQuiz.Engine.Desktop.Graphics;
 using BrainQuiz.Engine.Desktop.Startup;
+using BrainQuiz.Engine.Diagnostics;
 using BrainQuiz.Engine.Rendering;
 
 namespace BrainQuiz.Desktop.Tests;
@@ -42,6 +43,46 @@ public sealed class ImageCacheTests : IDisposable
         var blue = relaunch.Rasterise(red, 80, 40);
         Assert.Equal((0, 0, 255), (blue[0], blue[1], blue[2]));
         Assert.Equal(1, relaunch.Rasterised);
+    }
+
+    [Theory]
+    [InlineData("at start")]
+    [InlineData("during play")]
+    public void ACacheFolderThatCannotBeUsedOnlyTurnsTheDiskCacheOff(string when)
+    {
+        var cache = Path.Combine(dir, "cache");
+        if (when == "at start")
+        {
+            File.WriteAllText(cache, "a file where the folder should be");
+        }
+        var lines = new List<string>();
+        void Listen(MyDebug.Level level, string line) => lines.Add(line);
+        MyDebug.LineWritten += Listen;
+        try
+        {
+            var rasterizer = new ImageRasterizer(cache);
+            if (when == "during play")
+            {
+                Assert.True(rasterizer.UsesDiskCache);
+                Directory.Delete(cache);
+                File.WriteAllText(cache, "the folder was replaced by a file");
+            }
+
+            var red = rasterizer.Rasterise(Svg("red.svg", "#FF0000"), 8, 4);
+            var green = rasterizer.Rasterise(Svg("green.svg", "#00FF00"), 8, 4);
+
+            Assert.Equal((255, 0, 0), (red[0], red[1], red[2]));
+            Assert.Equal((0, 255, 0), (green[0], green[1], green[2]));
+            Assert.False(rasterizer.UsesDiskCache);
+            Assert.Equal(2, rasterizer.Rasterised);
+            string line = Assert.Single(lines, l => l.Contains("image cache", StringComparison.Ordinal));
+            Assert.Contains($"{cache} cannot be used", line, StringComparison.Ordinal);
+            Assert.Contains("the disk cache is off", line, StringComparison.Ordinal);
+        }
+        finally
+        {
+            MyDebug.LineWritten -= Listen;
+        }
     }
 
     [Fact]

@@ -241,7 +241,7 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("--screenshot FILE", output);
         var (bad, message) = Run("--frames", "zero");
         Assert.Equal(2, bad);
-        Assert.Contains("--frames needs a positive whole number", message);
+        Assert.Contains("--frames needs a whole number from 1 to", message);
         var file = Path.Combine(dataDir, "a-file");
         File.WriteAllText(file, "");
         var (unusable, said) = Run("--data-dir", Path.Combine(file, "profile"));

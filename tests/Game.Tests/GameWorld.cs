@@ -45,8 +45,10 @@ public sealed class GameWorld : IDisposable
     private readonly string root = Directory.CreateTempSubdirectory("bq-game").FullName;
     private HeadlessHost? host;
 
-    public GameWorld(bool shippedLevels = false)
+    /// <param name="store">The player store the worlds use; a fresh in-memory one when null.</param>
+    public GameWorld(bool shippedLevels = false, IKeyValueStore? store = null)
     {
+        Store = store ?? new MemoryKeyValueStore();
         // Authored data finds component classes among the loaded assemblies; the game's may not be loaded yet.
         GC.KeepAlive(typeof(GameController).Assembly);
         foreach (var dir in Directory.GetDirectories(ShippedContent))
@@ -74,9 +76,9 @@ public sealed class GameWorld : IDisposable
     }
 
     /// <summary>A world whose main scene claims twelve Mode0 levels, each a scripted level a test wins by <see cref="Win"/>.</summary>
-    public static GameWorld WithScriptedLevels()
+    public static GameWorld WithScriptedLevels(IKeyValueStore? store = null)
     {
-        var w = new GameWorld { TotalLevels = [12, 70, 70, 60, 60] };
+        var w = new GameWorld(store: store) { TotalLevels = [12, 70, 70, 60, 60] };
         for (int i = 1; i <= 12; i++)
         {
             w.WriteLevel("Mode0/" + Num(i), ScriptedLevel("Level" + Num(i)));
@@ -86,7 +88,7 @@ public sealed class GameWorld : IDisposable
 
     public string Root => root;
 
-    public MemoryKeyValueStore Store { get; } = new();
+    public IKeyValueStore Store { get; }
 
     public RecordingAudioOutput Audio { get; } = new();
 

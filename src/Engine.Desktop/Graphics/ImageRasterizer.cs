@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using BrainQuiz.Engine.Diagnostics;
 using BrainQuiz.Engine.Rendering;
 using SkiaSharp;
 using Svg.Skia;
@@ -17,6 +18,8 @@ public sealed class ImageRasterizer
 {
     private const long MemoryBudgetBytes = 96L << 20;
     private readonly string? diskCache;
+    private readonly Lazy<bool> diskCacheReady;
+    private int diskCacheOff;
     private readonly ConcurrentDictionary<string, Lazy<byte[]>> memory = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> memoryOrder = new();
     private readonly ConcurrentDictionary<string, (DateTime Written, long Length, string Hash)> hashes = new(StringComparer.Ordinal);
@@ -24,14 +27,19 @@ public sealed class ImageRasterizer
     private int rasterised;
     private int fromDisk;
 
+    /// <summary>
+    /// <paramref name="diskCacheDirectory"/> is created when the first image needs it rather than
+    /// on the window's start-up; a folder that cannot be used (a file in its way, no permission,
+    /// a full disk) only turns the disk cache off, with a log line.
+    /// </summary>
     public ImageRasterizer(string? diskCacheDirectory)
     {
         diskCache = diskCacheDirectory;
-        if (diskCache is not null)
-        {
-            Directory.CreateDirectory(diskCache);
-        }
+        diskCacheReady = new Lazy<bool>(CreateDiskCache, LazyThreadSafetyMode.ExecutionAndPublication);
     }
+
+    /// <summary>False once the disk cache is off (its folder could not be used); images are then kept in memory only.</summary>
+    public bool UsesDiskCache => diskCache is not null && Volatile.Read(ref diskCacheOff) == 0 && diskCacheReady.Value;
 
     /// <summary>Images drawn by Skia so far (neither memory nor disk had them).</summary>
     public int Rasterised => rasterised;
@@ -76,28 +84,78 @@ public sealed class ImageRasterizer
     private byte[] Produce(FileTexture texture, int width, int height, string key)
     {
         string? cacheFile = null;
-        if (diskCache is not null)
+        if (UsesDiskCache)
         {
-            cacheFile = Path.Combine(diskCache, key + ".rgba");
-            if (File.Exists(cacheFile))
+            cacheFile = Path.Combine(diskCache!, key + ".rgba");
+            try
             {
-                var cached = File.ReadAllBytes(cacheFile);
-                if (cached.Length == width * height * 4)
+                if (File.Exists(cacheFile))
                 {
-                    Interlocked.Increment(ref fromDisk);
-                    return Kept(key, cached);
+                    var cached = File.ReadAllBytes(cacheFile);
+                    if (cached.Length == width * height * 4)
+                    {
+                        Interlocked.Increment(ref fromDisk);
+                        return Kept(key, cached);
+                    }
                 }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // an unreadable entry is drawn again
             }
         }
         var bytes = Draw(texture, width, height);
         Interlocked.Increment(ref rasterised);
-        if (cacheFile is not null)
+        if (cacheFile is not null && UsesDiskCache)
         {
             var temp = $"{cacheFile}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, cacheFile, overwrite: true);
+            try
+            {
+                File.WriteAllBytes(temp, bytes);
+                File.Move(temp, cacheFile, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(temp);
+                TurnDiskCacheOff(diskCache!, e);
+            }
         }
         return Kept(key, bytes);
+    }
+
+    private bool CreateDiskCache()
+    {
+        try
+        {
+            Directory.CreateDirectory(diskCache!);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TurnDiskCacheOff(diskCache!, e);
+            return false;
+        }
+    }
+
+    private void TurnDiskCacheOff(string directory, Exception e)
+    {
+        // several threads may find it at once; one says so
+        if (Interlocked.Exchange(ref diskCacheOff, 1) == 0)
+        {
+            MyDebug.LogWarning($"The image cache folder {directory} cannot be used ({e.Message}); the disk cache is off for this session");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a stray temporary file in the cache folder is harmless
+        }
     }
 
     /// <summary>Draws the image at the size through Skia, past every cache.</summary>

@@ -12,6 +12,7 @@ using BrainQuiz.Game.Data;
 using BrainQuiz.Game.Meta;
 using BrainQuiz.Game.Presentation;
 using BrainQuiz.Game.Services;
+using BrainQuiz.Game.Ui;
 
 namespace BrainQuiz.Game.App;
 
@@ -112,6 +113,7 @@ public class Controller : Component
         {
             fakeLoading.Enabled = true;
         }
+        TellIfNothingIsSaved();
     }
 
     /// <summary>
@@ -125,6 +127,17 @@ public class Controller : Component
         if (fakeLoading != null)
         {
             fakeLoading.Enabled = true;
+        }
+        TellIfNothingIsSaved();
+    }
+
+    // After the start-up decision, which opens the level or home screen the notice goes over.
+    private static void TellIfNothingIsSaved()
+    {
+        var messages = MessagePanel.Instance;
+        if (messages != null)
+        {
+            messages.ShowStoreNotice();
         }
     }
 

@@ -191,22 +191,27 @@ public class GameController : Component
         AnalyticsManager.Instance?.LogEvent("LEVEL_WIN_" + AnalyticsManager.GetLevel(currentLevel));
         isLevelDone = true;
         Mechanics.Win(LoadedMap);
-        int a = CompletionDigit(currentLevel, currentMode);
-        int b = PrefInfo.GetLevelStar(currentLevel, currentMode);
-        MyDebug.Log("FINISH LEVEL " + Num(currentLevel));
-        if (a != 0)
+        // A win's bookkeeping is saved whole or not at all.
+        using (var transaction = PrefInfo.Store.BeginTransaction())
         {
-            currentEarnedCoin = currentStar > b ? 10 * (currentStar - b) : 2;
+            int a = CompletionDigit(currentLevel, currentMode);
+            int b = PrefInfo.GetLevelStar(currentLevel, currentMode);
+            MyDebug.Log("FINISH LEVEL " + Num(currentLevel));
+            if (a != 0)
+            {
+                currentEarnedCoin = currentStar > b ? 10 * (currentStar - b) : 2;
+            }
+            else
+            {
+                PrefInfo.SetTotalUnlockedLevel(PrefInfo.GetTotalUnlockedLevel(currentMode) + 1, currentMode);
+                currentEarnedCoin = 10 * currentStar;
+                PrefInfo.SetIQ(PrefInfo.GetIQ() + IqIncrement(currentLevel));
+            }
+            PrefInfo.SetLevelStar(currentLevel, currentMode, Math.Max(b, currentStar));
+            PrefInfo.SetLevelStats(currentLevel, currentMode, Math.Max(a, 3), true);
+            UnlockNext(currentLevel, currentMode);
+            transaction.Commit();
         }
-        else
-        {
-            PrefInfo.SetTotalUnlockedLevel(PrefInfo.GetTotalUnlockedLevel(currentMode) + 1, currentMode);
-            currentEarnedCoin = 10 * currentStar;
-            PrefInfo.SetIQ(PrefInfo.GetIQ() + IqIncrement(currentLevel));
-        }
-        PrefInfo.SetLevelStar(currentLevel, currentMode, Math.Max(b, currentStar));
-        PrefInfo.SetLevelStats(currentLevel, currentMode, Math.Max(a, 3), true);
-        UnlockNext(currentLevel, currentMode);
         SoundManager.Instance?.PlaySFX(SFX.beforeEnd, 1f, 0f);
         StartRoutine(DoShowWin());
         Invoke(nameof(ShowAdsInter), timeDelayShowInter);
@@ -362,16 +367,21 @@ public class GameController : Component
 
     public void QuickSkip()
     {
-        int a = CompletionDigit(currentLevel, currentMode);
-        if (a == 0)
+        // A skip's bookkeeping is saved whole or not at all.
+        using (var transaction = PrefInfo.Store.BeginTransaction())
         {
-            PrefInfo.SetTotalUnlockedLevel(PrefInfo.GetTotalUnlockedLevel(currentMode) + 1, currentMode);
+            int a = CompletionDigit(currentLevel, currentMode);
+            if (a == 0)
+            {
+                PrefInfo.SetTotalUnlockedLevel(PrefInfo.GetTotalUnlockedLevel(currentMode) + 1, currentMode);
+            }
+            currentEarnedCoin = 2;
+            PrefInfo.SetLevelStats(currentLevel, currentMode, Math.Max(a, 3), true);
+            PrefInfo.SetLevelStar(currentLevel, currentMode, Math.Max(PrefInfo.GetLevelStar(currentLevel, currentMode), 0));
+            UnlockNext(currentLevel, currentMode);
+            CoinManager.Instance?.AddCoin(currentEarnedCoin);
+            transaction.Commit();
         }
-        currentEarnedCoin = 2;
-        PrefInfo.SetLevelStats(currentLevel, currentMode, Math.Max(a, 3), true);
-        PrefInfo.SetLevelStar(currentLevel, currentMode, Math.Max(PrefInfo.GetLevelStar(currentLevel, currentMode), 0));
-        UnlockNext(currentLevel, currentMode);
-        CoinManager.Instance?.AddCoin(currentEarnedCoin);
         NextLevel();
         AnalyticsManager.Instance?.LogEvent("LEVEL_SKIP_" + AnalyticsManager.GetLevel(currentLevel));
     }

@@ -1,6 +1,8 @@
 using BrainQuiz.Engine.Scene;
+using BrainQuiz.Engine.Storage;
 using BrainQuiz.Engine.UI;
 using BrainQuiz.Game.App;
+using BrainQuiz.Game.Data;
 using BrainQuiz.Game.Presentation;
 using BrainQuiz.Game.Services;
 
@@ -22,6 +24,9 @@ public class MessagePanel : Panel
 
     [NonSerialized]
     private MasterControl? adverts;
+
+    [NonSerialized]
+    private bool storeNoticeShown;
 
     public override void PostInit()
     {
@@ -63,6 +68,26 @@ public class MessagePanel : Panel
 
     public void ShowNoAdvert() =>
         SetUp(LocalizationManager.GetText("/Common/NoAdsText"), LocalizationManager.GetText("/Common/MessageText"), false);
+
+    /// <summary>
+    /// Once per session, tells the player that nothing will be saved when the player store could
+    /// only be opened in memory; otherwise does nothing.
+    /// </summary>
+    public void ShowStoreNotice()
+    {
+        string? key = PrefInfo.Store.Status switch
+        {
+            StoreStatus.NewerVersion => "/Common/StoreNewerText",
+            StoreStatus.MemoryOnly => "/Common/StoreMemoryText",
+            _ => null,
+        };
+        if (key is null || storeNoticeShown)
+        {
+            return;
+        }
+        storeNoticeShown = true;
+        SetUp(LocalizationManager.GetText(key), LocalizationManager.GetText("/Common/MessageText"), false);
+    }
 
     public override void Deactive()
     {
