@@ -32,11 +32,18 @@ public sealed class ImageRasterizer
     /// on the window's start-up; a folder that cannot be used (a file in its way, no permission,
     /// a full disk) only turns the disk cache off, with a log line.
     /// </summary>
-    public ImageRasterizer(string? diskCacheDirectory)
+    public ImageRasterizer(string? diskCacheDirectory, long diskCacheBytes = DefaultDiskCacheBytes)
     {
         diskCache = diskCacheDirectory;
         diskCacheReady = new Lazy<bool>(CreateDiskCache, LazyThreadSafetyMode.ExecutionAndPublication);
+        DiskBudget = diskCacheDirectory is null ? null : new DiskCacheBudget(diskCacheDirectory, diskCacheBytes);
     }
+
+    /// <summary>What the disk cache may hold before its least recently used images go.</summary>
+    public const long DefaultDiskCacheBytes = 256L << 20;
+
+    /// <summary>The disk cache's size cap (none without a disk cache).</summary>
+    public DiskCacheBudget? DiskBudget { get; }
 
     /// <summary>False once the disk cache is off (its folder could not be used); images are then kept in memory only.</summary>
     public bool UsesDiskCache => diskCache is not null && Volatile.Read(ref diskCacheOff) == 0 && diskCacheReady.Value;
@@ -86,7 +93,7 @@ public sealed class ImageRasterizer
         string? cacheFile = null;
         if (UsesDiskCache)
         {
-            cacheFile = Path.Combine(diskCache!, key + ".rgba");
+            cacheFile = Path.Combine(diskCache!, key + DiskCacheBudget.Extension);
             try
             {
                 if (File.Exists(cacheFile))
@@ -95,6 +102,7 @@ public sealed class ImageRasterizer
                     if (cached.Length == width * height * 4)
                     {
                         Interlocked.Increment(ref fromDisk);
+                        DiskBudget!.Used(cacheFile);
                         return Kept(key, cached);
                     }
                 }
@@ -113,6 +121,7 @@ public sealed class ImageRasterizer
             {
                 File.WriteAllBytes(temp, bytes);
                 File.Move(temp, cacheFile, overwrite: true);
+                DiskBudget!.Added(bytes.Length);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
