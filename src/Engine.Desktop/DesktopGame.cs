@@ -12,6 +12,7 @@ using BrainQuiz.Engine.Timing;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 using XColor = Microsoft.Xna.Framework.Color;
 
@@ -37,8 +38,9 @@ public sealed class DesktopGame : Game
     private ImageRasterizer? rasterizer;
     private WindowPainter? painter;
     private double lastPaint = double.NegativeInfinity;
-    private KeyboardState previousKeys;
+    private readonly KeyFeed keys = new();
     private readonly SdlEventWatch events;
+    private readonly List<PosixSignalRegistration> signals = new();
     private bool buttonDown;
     private int frames;
     private bool screenshotTaken;
@@ -67,11 +69,22 @@ public sealed class DesktopGame : Game
         pacer = new FramePacer(new SystemPacingClock(), graphics.SynchronizeWithVerticalRetrace);
         // after the base constructor, which starts SDL
         events = new SdlEventWatch();
+        // A logout or Ctrl+C ends the game as closing its window does, so what it keeps on exit is kept.
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            signals.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                Exit();
+            }));
+        }
         // The pacer keeps time; the library's own fixed step would sleep in whole milliseconds.
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
+        Window.KeyDown += (_, e) => keys.KeyDown(e.Key);
+        Window.KeyUp += (_, e) => keys.KeyUp(e.Key);
         Activated += (_, _) => world?.SetPaused(false);
         Deactivated += (_, _) => world?.SetPaused(true);
     }
@@ -272,28 +285,10 @@ public sealed class DesktopGame : Game
 
     private void FeedKeys(InputState input)
     {
-        var keys = Keyboard.GetState();
-        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        bool altEnter = alt && keys.IsKeyDown(Keys.Enter) && !previousKeys.IsKeyDown(Keys.Enter);
-        foreach (var (key, code) in KeyMap.Pairs)
-        {
-            bool down = keys.IsKeyDown(key);
-            bool was = previousKeys.IsKeyDown(key);
-            if (down && !was && !(altEnter && key == Keys.Enter))
-            {
-                // Alt+Enter belongs to the window; the game never sees that Enter
-                input.KeyDown(code);
-            }
-            else if (!down && was)
-            {
-                input.KeyUp(code);
-            }
-        }
-        if (keys.IsKeyDown(Keys.F11) && !previousKeys.IsKeyDown(Keys.F11) || altEnter)
+        if (keys.Feed(input))
         {
             keeper.ToggleFullScreen();
         }
-        previousKeys = keys;
     }
 
     // A picture that has not changed is still painted now and then, in case the window system lost it.
@@ -395,6 +390,10 @@ public sealed class DesktopGame : Game
     {
         painter?.Dispose();
         events.Dispose();
+        foreach (var s in signals)
+        {
+            s.Dispose();
+        }
         textures?.Dispose();
         world?.Dispose();
         (Audio as IDisposable)?.Dispose();
