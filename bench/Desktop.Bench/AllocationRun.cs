@@ -43,7 +43,6 @@ public static class AllocationRun
             Report("the quiet second after that", probe.QuietSecond);
             var extra = probe.RetrySecond.Zip(probe.QuietSecond, (r, q) => r - q).ToList();
             Report("a retry's own", extra);
-            foreach (var (t, b) in probe.Types.ByType.OrderByDescending(kv => kv.Value).Take(25)) Console.WriteLine($"{b / 1024,8} KB {t}");
             return 0;
         }
         finally

@@ -18,8 +18,6 @@ public sealed class RetryProbe(int retries, Action done) : IWorldSystem
     private long atQuiet;
     private bool inQuiet;
 
-    public AllocTypes Types { get; } = new();
-
     /// <summary>Bytes allocated in the second after each retry.</summary>
     public List<long> RetrySecond { get; } = new();
 
@@ -46,7 +44,6 @@ public sealed class RetryProbe(int retries, Action done) : IWorldSystem
                 done();
                 return;
             }
-            Types.On = true;
             gc.Retry();
             retriedAt = now;
             atRetry = GC.GetTotalAllocatedBytes(precise: true);
@@ -54,7 +51,6 @@ public sealed class RetryProbe(int retries, Action done) : IWorldSystem
         else if (!inQuiet && now - retriedAt >= 1)
         {
             RetrySecond.Add(bytes - atRetry);
-            Types.On = false;
             atQuiet = bytes;
             inQuiet = true;
         }

@@ -291,8 +291,9 @@ public sealed class DesktopGame : Game
         }
     }
 
-    // A picture that has not changed is still painted now and then, in case the window system lost it.
-    private const double RepaintEvery = 1.0;
+    // A picture that has not changed is still painted now and then, in case something the window
+    // system does not report as an expose lost it; each paint costs a software GL driver ~15 ms.
+    private const double RepaintEvery = 5.0;
 
     private bool BudgetSpent => options.Frames > 0 && frames >= options.Frames || options.Seconds > 0 && running.Elapsed.TotalSeconds >= options.Seconds;
 

@@ -51,14 +51,23 @@ public sealed class DrawListRenderer : IDisposable
 
     public int CachedTexts => textCache.Count;
 
+    /// <summary>
+    /// Whether the list's background colour is drawn as a quad over the viewport (true), or left to
+    /// the caller, which may clear to it: a software GL driver clears far faster than it blends.
+    /// </summary>
+    public bool DrawsBackground { get; set; } = true;
+
     public void Draw(DrawList list)
     {
         frame++;
         var vp = device.Viewport;
         viewportHeight = vp.Height;
-        Begin(SpritePass.Plain);
-        batch.Draw(textures.White, XVector2.Zero, null, Premultiplied(list.Background), 0f, XVector2.Zero, new XVector2(vp.Width, vp.Height), SpriteEffects.None);
-        End();
+        if (DrawsBackground)
+        {
+            Begin(SpritePass.Plain);
+            batch.Draw(textures.White, XVector2.Zero, null, Premultiplied(list.Background), 0f, XVector2.Zero, new XVector2(vp.Width, vp.Height), SpriteEffects.None);
+            End();
+        }
         if (list.HasCamera)
         {
             var view = list.View;

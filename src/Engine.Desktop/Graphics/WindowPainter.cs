@@ -22,13 +22,14 @@ public sealed class WindowPainter : IDisposable
     private Point paintedBuffer;
     private int paintedUploads = -1;
     private bool recordedList;
+    private XColor background;
 
     public WindowPainter(GraphicsDevice device, TextureCache textures)
     {
         this.device = device;
         this.textures = textures;
         gpu = new SpriteBatchSink(device);
-        Renderer = new DrawListRenderer(device, textures, recorder);
+        Renderer = new DrawListRenderer(device, textures, recorder) { DrawsBackground = false };
     }
 
     public DrawListRenderer Renderer { get; }
@@ -47,8 +48,10 @@ public sealed class WindowPainter : IDisposable
         area = playArea;
         recorder.StartFrame();
         recordedList = list is not null;
+        var was = background;
         if (list is not null)
         {
+            background = Premultiplied(list.Background);
             var full = device.Viewport;
             device.Viewport = new Viewport(area);
             Renderer.Draw(list);
@@ -56,7 +59,7 @@ public sealed class WindowPainter : IDisposable
         }
         var pp = device.PresentationParameters;
         var buffer = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
-        bool same = recorder.SameAsLastFrame() && area == paintedArea && buffer == paintedBuffer && textures.Uploads == paintedUploads;
+        bool same = recorder.SameAsLastFrame() && area == paintedArea && buffer == paintedBuffer && textures.Uploads == paintedUploads && background == was;
         if (same && !force)
         {
             Unchanged++;
@@ -77,11 +80,19 @@ public sealed class WindowPainter : IDisposable
         device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, XColor.Black, 1f, 0);
         if (recordedList)
         {
+            // the clear keeps to the viewport
             device.Viewport = new Viewport(area);
+            device.Clear(ClearOptions.Target, background, 1f, 0);
             recorder.Replay(gpu);
             device.Viewport = full;
         }
         Painted++;
+    }
+
+    private static XColor Premultiplied(Mathematics.Color c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new XColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
     }
 
     public void Dispose()
