@@ -39,6 +39,9 @@ public static class AllocationRun
                 return failure.ExitCode;
             }
             game.Run();
+            var heap = GC.GetGCMemoryInfo();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"at the end: {Environment.WorkingSet / 1048576.0:0.0} MiB resident, GC heap {heap.HeapSizeBytes / 1048576.0:0.0} MiB (committed {heap.TotalCommittedBytes / 1048576.0:0.0}), image pixels in memory {window.Rasterizer.MemoryBytes / 1048576.0:0.0} MiB"));
             Report("the second after a retry", probe!.RetrySecond);
             Report("the quiet second after that", probe.QuietSecond);
             var extra = probe.RetrySecond.Zip(probe.QuietSecond, (r, q) => r - q).ToList();

@@ -74,15 +74,19 @@ public sealed class DrawListRenderer : IDisposable
             float ppu = vp.Height / view.Height;
             var worldToScreen = Matrix4x4.CreateTranslation(-view.X, -view.Y, 0) * Matrix4x4.CreateScale(ppu, ppu, 1);
             DrawMasks(list, worldToScreen);
-            foreach (var item in list.World)
+            // indexed: a foreach over the read-only lists would box an enumerator every frame
+            var items = list.World;
+            for (int i = 0; i < items.Count; i++)
             {
+                var item = items[i];
                 DrawWorldItem(item, item.Transform * worldToScreen);
             }
             End();
         }
-        foreach (var item in list.Interface)
+        var ui = list.Interface;
+        for (int i = 0; i < ui.Count; i++)
         {
-            DrawInterfaceItem(item);
+            DrawInterfaceItem(ui[i]);
         }
         End();
         PurgeTexts();
@@ -94,8 +98,9 @@ public sealed class DrawListRenderer : IDisposable
         {
             return;
         }
-        foreach (var mask in list.Masks)
+        for (int i = 0; i < list.Masks.Count; i++)
         {
+            var mask = list.Masks[i];
             batch.Begin(SpritePass.WriteMask, mask.alphaCutoff);
             DrawSprite(mask.sprite!, mask.Transform.LocalToWorld * worldToScreen, EngineColor.White, false, false);
             batch.End();

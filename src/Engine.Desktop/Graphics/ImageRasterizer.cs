@@ -54,6 +54,9 @@ public sealed class ImageRasterizer
     /// <summary>Images read back from the disk cache.</summary>
     public int FromDisk => fromDisk;
 
+    /// <summary>Bytes of pixels kept in memory.</summary>
+    public long MemoryBytes => Interlocked.Read(ref memoryBytes);
+
     /// <summary>Premultiplied RGBA, rows from the top down. The array is shared: do not change it.</summary>
     public byte[] Rasterise(FileTexture texture, int width, int height)
     {
@@ -83,9 +86,27 @@ public sealed class ImageRasterizer
         {
             return known.Hash;
         }
-        var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(path)))[..32];
+        var hash = ContentKey(File.ReadAllBytes(path));
         hashes[path] = (info.LastWriteTimeUtc, info.Length, hash);
         return hash;
+    }
+
+    /// <summary>
+    /// 128 bits of two FNV-1a passes with different starts: a key for the cache, not a guard
+    /// against anyone (a cryptographic hash would load OpenSSL, megabytes, for nothing).
+    /// </summary>
+    internal static string ContentKey(ReadOnlySpan<byte> content)
+    {
+        const ulong prime = 0x100000001B3;
+        ulong a = 0xCBF29CE484222325;
+        ulong b = 0x84222325CBF29CE4 ^ (ulong)content.Length;
+        foreach (byte x in content)
+        {
+            a = (a ^ x) * prime;
+            b = (b ^ x) * prime;
+            b ^= b >> 29;
+        }
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{a:X16}{b:X16}");
     }
 
     private byte[] Produce(FileTexture texture, int width, int height, string key)
