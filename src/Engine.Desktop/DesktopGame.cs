@@ -57,6 +57,8 @@ public sealed class DesktopGame : Game
     {
         this.options = options;
         this.createWorld = createWorld;
+        // before the device, and with it the GL context, is made
+        SoftwareGl.LimitThreads();
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
@@ -326,7 +328,7 @@ public sealed class DesktopGame : Game
                 SaveScreenshot(options.ScreenshotPath);
             }
             MyDebug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"{frames} frames in {running.Elapsed.TotalSeconds:0.00} s, {painter.Painted} of them painted"));
+                $"{frames} frames in {running.Elapsed.TotalSeconds:0.00} s: {painter.Painted} painted whole, {painter.PaintedInPart} in part"));
             Exit();
         }
     }

@@ -30,6 +30,71 @@ public sealed class FrameRecorder : ISpriteSink
     /// <summary>This frame would draw exactly what the last one drew.</summary>
     public bool SameAsLastFrame() => current.AsSpan(0, currentCount).SequenceEqual(previous.AsSpan(0, previousCount));
 
+    /// <summary>
+    /// How this frame differs from the last: not at all; only by quads that moved or changed in
+    /// place, all within <paramref name="damage"/> (pixels of the recorded viewport, their old and
+    /// new places); or throughout (quads came or went, or a stretch changed how it draws).
+    /// </summary>
+    public FrameChange Compare(out Rectangle damage)
+    {
+        damage = Rectangle.Empty;
+        if (currentCount != previousCount)
+        {
+            return FrameChange.Whole;
+        }
+        bool any = false;
+        for (int i = 0; i < currentCount; i++)
+        {
+            ref readonly var now = ref current[i];
+            ref readonly var was = ref previous[i];
+            if (now.Equals(was))
+            {
+                continue;
+            }
+            if (now.Kind != CommandKind.Draw || was.Kind != CommandKind.Draw)
+            {
+                return FrameChange.Whole;
+            }
+            var both = Rectangle.Union(Bounds(now), Bounds(was));
+            damage = any ? Rectangle.Union(damage, both) : both;
+            any = true;
+        }
+        return any ? FrameChange.Part : FrameChange.None;
+    }
+
+    // The pixels a quad can touch, as SpriteBatch places it: its source scaled about the origin,
+    // turned, and set at the position; two pixels more each way for filtering.
+    private static Rectangle Bounds(in Command c)
+    {
+        float w = (c.HasSource ? c.Source.Width : c.Texture!.Width) * c.Scale.X;
+        float h = (c.HasSource ? c.Source.Height : c.Texture!.Height) * c.Scale.Y;
+        float ox = c.Origin.X * c.Scale.X;
+        float oy = c.Origin.Y * c.Scale.Y;
+        float cos = MathF.Cos(c.Rotation);
+        float sin = MathF.Sin(c.Rotation);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int k = 0; k < 4; k++)
+        {
+            float x = (k & 1) == 0 ? -ox : w - ox;
+            float y = (k & 2) == 0 ? -oy : h - oy;
+            float px = c.Position.X + x * cos - y * sin;
+            float py = c.Position.Y + x * sin + y * cos;
+            minX = MathF.Min(minX, px);
+            maxX = MathF.Max(maxX, px);
+            minY = MathF.Min(minY, py);
+            maxY = MathF.Max(maxY, py);
+        }
+        if (!float.IsFinite(minX) || !float.IsFinite(minY) || !float.IsFinite(maxX) || !float.IsFinite(maxY))
+        {
+            return new Rectangle(-1 << 20, -1 << 20, 2 << 20, 2 << 20);
+        }
+        int x0 = (int)MathF.Floor(Math.Max(minX, -1e6f)) - 2;
+        int y0 = (int)MathF.Floor(Math.Max(minY, -1e6f)) - 2;
+        int x1 = (int)MathF.Ceiling(Math.Min(maxX, 1e6f)) + 2;
+        int y1 = (int)MathF.Ceiling(Math.Min(maxY, 1e6f)) + 2;
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
     /// <summary>Sends this frame's quads to <paramref name="sink"/>.</summary>
     public void Replay(ISpriteSink sink)
     {
