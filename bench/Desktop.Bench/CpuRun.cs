@@ -4,7 +4,7 @@ namespace BrainQuiz.Desktop.Bench;
 
 /// <summary>
 /// CPU time of whole processes on a virtual display: the bare MonoGame window at 60 frames a
-/// second, the game idle in level 4 (the player thinking), and the game while the player drags
+/// second (with the software GL driver's own thread count, and with the two the game gives it), the game idle in level 4 (the player thinking), and the game while the player drags
 /// the banana round for the whole measurement (every frame changes). Each is run
 /// <c>runs</c> times, interleaved, measured over 15 s after 8 s to settle; medians are reported.
 /// </summary>
@@ -17,7 +17,7 @@ public static class CpuRun
     {
         using var display = new VirtualDisplay();
         var results = new Dictionary<string, List<(double Cores, long Rss)>>(StringComparer.Ordinal);
-        string[] kinds = ["bare window", "game, idle in a level", "game, dragging"];
+        string[] kinds = ["bare window", "bare window, 2 GL threads", "game, idle in a level", "game, dragging"];
         for (int r = 0; r < runs; r++)
         {
             foreach (var kind in kinds)
@@ -42,7 +42,10 @@ public static class CpuRun
     private static (double Cores, long Rss) Measure(VirtualDisplay display, string kind)
     {
         double lifetime = SettleSeconds + MeasureSeconds + 5;
-        using var subject = kind.StartsWith("bare", StringComparison.Ordinal) ? Subject.BareWindow(display, lifetime) : Subject.Game(display, lifetime);
+        // The game gives the software GL driver two threads itself; the bare window is measured both ways.
+        using var subject = kind.StartsWith("bare", StringComparison.Ordinal)
+            ? Subject.BareWindow(display, lifetime, kind.Contains("2 GL", StringComparison.Ordinal) ? 2 : 0)
+            : Subject.Game(display, lifetime);
         XDoTool? mouse = null;
         if (subject.DataDir is not null)
         {

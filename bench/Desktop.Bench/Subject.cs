@@ -27,13 +27,20 @@ public sealed class Subject : IDisposable
             "--data-dir", dataDir, "--level", "Mode0/4", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    /// <summary>MonoGame's own window at 60 frames a second, clearing itself and nothing else.</summary>
-    public static Subject BareWindow(VirtualDisplay display, double seconds) =>
-        Start(display, Built("bench/BareWindow", "BareWindow.dll"), null, seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    /// <summary>MonoGame's own window at 60 frames a second, clearing itself and nothing else; <paramref name="glThreads"/> (0: the driver's choice) for the software GL driver.</summary>
+    public static Subject BareWindow(VirtualDisplay display, double seconds, int glThreads = 0) =>
+        Start(display, Built("bench/BareWindow", "BareWindow.dll"), null, glThreads, seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    private static Subject Start(VirtualDisplay display, string dll, string? dataDir, params string[] args)
+    private static Subject Start(VirtualDisplay display, string dll, string? dataDir, params string[] args) => Start(display, dll, dataDir, 0, args);
+
+    private static Subject Start(VirtualDisplay display, string dll, string? dataDir, int glThreads, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.Environment.Remove("LP_NUM_THREADS");
+        if (glThreads > 0)
+        {
+            psi.Environment["LP_NUM_THREADS"] = glThreads.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
         psi.ArgumentList.Add(dll);
         foreach (var a in args)
         {
