@@ -45,13 +45,22 @@ public static partial class MemoryRun
         mouse.Click(RetryX, RetryY);
         Thread.Sleep(3000);
         double after1 = game.Sample().ResidentBytes;
-        for (int i = 1; i < retries; i++)
+        var along = new List<string>();
+        for (int i = 2; i <= retries; i++)
         {
             Thread.Sleep(450);
             mouse.Click(RetryX, RetryY);
+            if (i % 25 == 0 && i < retries)
+            {
+                along.Add(string.Create(CultureInfo.InvariantCulture, $"{i}: {game.Sample().ResidentBytes / 1048576.0:0.0}"));
+            }
         }
         Thread.Sleep(3000);
         double afterN = game.Sample().ResidentBytes;
+        if (along.Count > 0)
+        {
+            Console.WriteLine("    resident MiB along the way (no settling pause) " + string.Join(", ", along));
+        }
         int counted = Replays().Matches(game.Log()).Count;
         game.Close();
         return (after1, afterN, counted);
