@@ -94,7 +94,7 @@ public class PhysicsBenchmarks
         {
             // a 20 x 10 grid of overlapping pieces on two layers, a quarter of them triggers
             var go = world.CreateObject("piece" + i);
-            go.Layer = i % 3 == 0 ? Layers.IsSet : 0;
+            go.Layer = i % 3 == 0 ? 8 : 0;
             go.Transform.Position = new Vector3((i % 20) * 0.8f, (i / 20) * 0.8f, 0f);
             go.Transform.Rotation = i * 11f;
             Collider2D c = (i % 4) switch

@@ -11,6 +11,7 @@ namespace BrainQuiz.Engine.Bench;
 
 /// <summary>Turning text into pixels: what a label whose text changes costs.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class LabelRasterBenchmarks
 {
     private TextRasterizer text = null!;

@@ -22,6 +22,7 @@ public sealed class CommandLine
           --seed N            seed of the random service
           --level MODE/N      start straight at a level, such as Mode0/7 (for level design)
           --windowed          start in a window
+          --window WxH        the window's size in pixels (default 540x960, or as it was left last time; it can be resized)
           --fullscreen        start full screen (neither: as the window was left last time)
           --help              show this text
 
@@ -43,6 +44,9 @@ public sealed class CommandLine
 
     /// <summary>--fullscreen or --windowed; neither: as the window was left last time.</summary>
     public bool? FullScreen { get; private set; }
+
+    /// <summary>The window's size asked for, if any.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -115,6 +119,13 @@ public sealed class CommandLine
                         error = "--seed needs a whole number";
                     }
                     break;
+                case "--window":
+                    c.WindowSize = ParseSize(Next());
+                    if (c.WindowSize is null)
+                    {
+                        error = "--window needs a size such as 800x600";
+                    }
+                    break;
                 case "--level":
                     c.Level = ParseLevel(Next());
                     if (c.Level is null)
@@ -136,6 +147,15 @@ public sealed class CommandLine
             error = "--screenshot needs --frames or --seconds";
         }
         return c;
+    }
+
+    private static (int, int)? ParseSize(string? text)
+    {
+        var parts = text?.Split('x');
+        return parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) && w is >= 64 and <= 16384
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && h is >= 64 and <= 16384
+            ? (w, h) : null;
     }
 
     private static (GameMode, int)? ParseLevel(string? text)

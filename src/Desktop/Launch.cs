@@ -1,3 +1,4 @@
+using BrainQuiz.Engine.Data;
 using BrainQuiz.Engine.Desktop.Startup;
 using BrainQuiz.Engine.Diagnostics;
 using BrainQuiz.Engine.Scene;
@@ -26,6 +27,7 @@ public sealed class Launch : IDisposable
     private readonly TaskCompletionSource<WarmUp> warmUp = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Task<World?> building;
     private Task<KeyValueStore>? opening;
+    private LaunchFailure? sceneFailure;
 
     private Launch(CommandLine commandLine, string dataDir, string? dataDirNote)
     {
@@ -48,10 +50,14 @@ public sealed class Launch : IDisposable
     /// <summary>The libraries' warm-up, once started.</summary>
     public WarmUp WarmUp => warmUp.Task.Result;
 
-    /// <summary>The first scene's world, built; throws what building it threw.</summary>
+    /// <summary>The first scene's world, built; throws what building it threw, or a <see cref="LaunchException"/> when the content cannot start the game.</summary>
     public World TakeWorld()
     {
         var world = building.Result;
+        if (world is null && sceneFailure is { } failure)
+        {
+            throw new LaunchException(failure);
+        }
         return world ?? throw new InvalidOperationException("the launch failed: " + WaitForSetUp()?.Message);
     }
 
@@ -89,7 +95,17 @@ public sealed class Launch : IDisposable
             opening = Task.Run(() => KeyValueStore.Open(Path.Combine(dataDir, "player.db"), MyDebug.LogWarning));
             setUp.SetResult(null);
             string firstScene = commandLine.Level is null ? GameContent.LaunchScene : GameContent.MainScene;
-            assets.LoadScene(firstScene).Prepare();
+            try
+            {
+                StartScenes.Load(assets, firstScene).Prepare();
+            }
+            catch (ContentException e)
+            {
+                MyDebug.LogError($"The game's content cannot be loaded:{Environment.NewLine}{e.Message}");
+                string more = e.Problems.Count > 1 ? $" (and {e.Problems.Count - 1} more in the log)" : "";
+                sceneFailure = new LaunchFailure(LaunchChecks.BadContent, $"The game's content cannot be loaded: content/{e.Problems[0]}{more}");
+                return null;
+            }
             var world = new World(new WorldServices(assets, opening.Result, commandLine.Seed) { OwnsStore = false });
             var haptics = world.AddSystem(new GamePadHaptics());
             HapticsSystem.For(world).Output = haptics;

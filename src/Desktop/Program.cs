@@ -34,6 +34,11 @@ public static class Program
             ImageCacheDirectory = Path.Combine(dataDir, "cache", "images"),
             WindowPlacementPath = Path.Combine(dataDir, "window.ini"),
         };
+        if (cl.WindowSize is var (width, height))
+        {
+            (options.WindowWidth, options.WindowHeight) = (width, height);
+            options.WindowSizeGiven = true;
+        }
         try
         {
             // The main thread goes straight to the window; the rest is prepared meanwhile.
@@ -57,6 +62,10 @@ public static class Program
                 }
                 game.Run();
                 return 0;
+            }
+            catch (LaunchException e)
+            {
+                return Fail(e.Failure);
             }
             catch (Exception e) when (e.GetType().Name is "NoSuitableGraphicsDeviceException" or "PlatformNotSupportedException")
             {

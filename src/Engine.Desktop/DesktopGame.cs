@@ -22,8 +22,10 @@ namespace BrainQuiz.Engine.Desktop;
 /// The window. Each frame it feeds the mouse and keys into the world's input (pixels of the
 /// letterboxed play area, origin bottom left), steps the world by the real frame time, draws the
 /// draw list the world built, and sleeps until the world's target frame rate asks for the next
-/// frame. Losing focus or being minimised pauses the world (and its sound, where the game says
-/// so); a minimised or hidden window neither steps nor draws, and wakes ten times a second.
+/// frame. The play area takes the window's shape within the range of shapes the game is laid out
+/// for (the camera fits itself to it); only beyond that range are there bars, in the camera's
+/// background colour. Losing focus or being minimised pauses the world (and its sound, where the
+/// game says so); a minimised or hidden window neither steps nor draws, and wakes ten times a second.
 /// </summary>
 public sealed class DesktopGame : Game
 {
@@ -67,7 +69,7 @@ public sealed class DesktopGame : Game
             HardwareModeSwitch = false,
         };
         bool scripted = options.Frames > 0 || options.Seconds > 0;
-        keeper = new WindowKeeper(Window, graphics, scripted ? null : options.WindowPlacementPath, options.WindowWidth, options.WindowHeight, options.FullScreen);
+        keeper = new WindowKeeper(Window, graphics, scripted ? null : options.WindowPlacementPath, options.WindowWidth, options.WindowHeight, options.WindowSizeGiven, options.FullScreen);
         pacer = new FramePacer(new SystemPacingClock(), graphics.SynchronizeWithVerticalRetrace);
         // after the base constructor, which starts SDL
         events = new SdlEventWatch();
@@ -112,12 +114,12 @@ public sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
-        keeper.WindowMade();
+        keeper.WindowMade(options.Frames > 0 || options.Seconds > 0);
         rasterizer = new ImageRasterizer(options.ImageCacheDirectory);
-        FileTexture.Decoder = rasterizer.Decode;
         textures = new TextureCache(GraphicsDevice, rasterizer);
         painter = new WindowPainter(GraphicsDevice, textures);
         world = createWorld(this);
+        world.Services.ImageDecoder = rasterizer.Decode;
         AudioSystem.For(world).Output = Audio;
         render = RenderSystem.For(world);
         world.Input.ScreenSize = PlayArea().Size.ToVector2().ToNumerics();
@@ -169,13 +171,13 @@ public sealed class DesktopGame : Game
         }
     }
 
-    /// <summary>The largest rectangle of the reference aspect centred in the window.</summary>
+    /// <summary>The largest rectangle centred in the window whose shape is the window's, held within the game's range.</summary>
     public Rectangle PlayArea()
     {
         var pp = GraphicsDevice.PresentationParameters;
         int w = Math.Max(1, pp.BackBufferWidth);
         int h = Math.Max(1, pp.BackBufferHeight);
-        float aspect = options.ReferenceWidth / options.ReferenceHeight;
+        float aspect = Math.Clamp(w / (float)h, options.MinAspect, options.MaxAspect);
         int areaW = w;
         int areaH = (int)MathF.Round(w / aspect);
         if (areaH > h)

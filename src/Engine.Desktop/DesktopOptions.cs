@@ -10,6 +10,9 @@ public sealed class DesktopOptions
     /// <summary>Start full screen (true) or in a window (false); unset, as the window was left last time.</summary>
     public bool? FullScreen { get; set; }
 
+    /// <summary>The size was asked for (on the command line): it wins over the size the window was left at.</summary>
+    public bool WindowSizeGiven { get; set; }
+
     /// <summary>Where the window's place, size and full-screen state are kept between launches (none: not kept). Runs with a frame or time budget neither read nor write it.</summary>
     public string? WindowPlacementPath { get; set; }
 
@@ -28,10 +31,11 @@ public sealed class DesktopOptions
     /// <summary>Where rasterised images are kept between launches.</summary>
     public string? ImageCacheDirectory { get; set; }
 
-    /// <summary>The play area's aspect that the window letterboxes to.</summary>
-    public float ReferenceWidth { get; set; } = 1080;
+    /// <summary>The narrowest play area (width ÷ height); a narrower window has bars above and below.</summary>
+    public float MinAspect { get; set; } = Cameras.Camera.MinAspect;
 
-    public float ReferenceHeight { get; set; } = 1920;
+    /// <summary>The widest play area; a wider window has bars at the sides.</summary>
+    public float MaxAspect { get; set; } = Cameras.Camera.MaxAspect;
 
     public string Title { get; set; } = "Brain Quiz";
 }

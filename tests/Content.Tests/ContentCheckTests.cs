@@ -11,6 +11,8 @@ public sealed class ContentCheckTests
 
         Assert.True(report.Passed, string.Join(Environment.NewLine, report.Problems));
         Assert.Equal(14, report.Languages);
+        // Where the fonts must be there, every label was laid out in every language.
+        Assert.True(!ScriptFonts.Required || report.Notes.Count == 0, string.Join(Environment.NewLine, report.Notes));
     }
 
     [Fact]
@@ -21,10 +23,10 @@ public sealed class ContentCheckTests
         var report = ContentChecks.Run(root.Path);
 
         Assert.True(report.Passed, string.Join(Environment.NewLine, report.Problems));
-        // Keys: /Common/Play (level), /Common/Title (scene), /Common/LevelText and "/TextLevel/Level" + 1 (code).
+        // Scenes: the launch and main scenes. Keys: /Common/Play (level), /Common/Title (scene), /Common/LevelText and "/TextLevel/Level" + 1 (code).
         // Files: the sprite and the clip of the level, the sound table named in code.
-        Assert.Equal((1, 1, 14, 4, 3), (report.Templates, report.Scenes, report.Languages, report.Keys, report.Files));
-        Assert.Equal("content ok: 1 level templates, 1 scenes, 14 languages, 4 localization keys, 3 referenced files", report.Summary);
+        Assert.Equal((1, 2, 14, 4, 3), (report.Templates, report.Scenes, report.Languages, report.Keys, report.Files));
+        Assert.Equal("content ok: 1 level templates, 2 scenes, 14 languages, 4 localization keys, 3 referenced files", report.Summary);
     }
 
     /// <summary>Each fault fixture and the problems it must produce: "file[:line] ~ words of the message".</summary>
@@ -68,9 +70,34 @@ public sealed class ContentCheckTests
             ]
         },
         {
+            "BrokenSkeleton", [], [
+                "content/skeletons/broken.yaml:3 ~ parent 'hand' is not a bone declared above",
+                "content/levels/Mode1/3.yaml:5 ~ Dot starts in skin '3', which skeletons/dot.yaml does not have (it has 1)",
+                "content/levels/Mode1/3.yaml:12 ~ Skeleton_AddAnimWithoutLoop on Dot (AnimationControll) plays 'hapy', which skeletons/dot.yaml does not have (it has idle)",
+            ]
+        },
+        {
+            "EmojiArt", [], [
+                "content/levels/Mode1/4.yaml:7 ~ emoji Level/Nothing has no picture",
+                "content/levels/Mode1/4.yaml:10 ~ emoji Level/Ghost: sprites/blank.svg draws nothing",
+            ]
+        },
+        {
             "BadTables", [], [
                 "content/tables/sounds.yaml:3 ~ sounds/absent.wav: no such file under content/",
                 "content/tables/sounds.yaml:4 ~ sounds/bad.wav: not a RIFF WAVE file",
+            ]
+        },
+        {
+            "LabelFit", [], [
+                "content/scenes/menu.yaml:16 ~ label Canvas/Caption in gm: /Common/Play \"Jetzt sofort weiterspielen\" does not fit its 300 x 100 box at size 40: its lines take",
+                "content/scenes/menu.yaml:26 ~ label Canvas/Hud/LevelText in gm: /Common/LevelText \"Schwierigkeitsstufe 888\" does not fit its 500 x 100 box at size 60: its lines take",
+            ]
+        },
+        {
+            "HudAreas", [], [
+                "content/levels/Mode0/1.yaml:16 ~ Sun (key art) overlaps the HUD's QuestionPlate at 1080 x 1920: its box x -0.8..0.8, y 5.2..6.8 meets x -5..5, y 4.9..7.1",
+                "content/levels/Mode0/1.yaml:20 ~ Gate (collider) overlaps the HUD's TopBar at 1080 x 1920",
             ]
         },
         {

@@ -37,6 +37,9 @@ public sealed class LevelsCommandTests
     [InlineData(new[] { "play", "Mode0/Pack 1" }, "'Mode0/Pack 1' is not a level")]
     [InlineData(new[] { "check", "Mode0/1" }, "check takes no level")]
     [InlineData(new[] { "check", "--root" }, "--root needs a folder")]
+    [InlineData(new[] { "play", "Mode0/1", "--budget", "Infinity" }, "--budget needs a number of seconds above 0 and at most 3600")]
+    [InlineData(new[] { "play", "Mode0/1", "--budget", "1e9" }, "--budget needs a number")]
+    [InlineData(new[] { "play", "Mode0/1", "--budget" }, "--budget needs a number")]
     public void BadArgumentsAreRefusedWithTheReason(string[] args, string reason)
     {
         Assert.Null(CommandLine.Parse(args, out string? error));
@@ -79,7 +82,7 @@ public sealed class LevelsCommandTests
         Assert.Equal(["levels: no level Mode0/9: content/levels/Mode0/9.yaml does not exist"], errors);
     }
 
-    private static (int Code, string[] Output, string[] Errors) Run(params string[] args)
+    internal static (int Code, string[] Output, string[] Errors) Run(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "BrainQuiz.Levels.dll"));

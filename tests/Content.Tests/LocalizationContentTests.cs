@@ -25,16 +25,21 @@ public sealed class LocalizationContentTests
         ("pt", "/Common/OkText"),
         ("vi", "/Common/OkText"),
         ("jp", "/Common/OkText"),
+        ("jp", "/Result/IQ"),
         ("gm", "/Common/LevelText"),
         ("gm", "/Result/Levels"),
         ("gm", "/Shop/Title"),
         ("id", "/Common/LevelText"),
+        ("gm", "/Result/IQ"),
+        ("tr", "/Result/IQ"),
+        ("id", "/Result/IQ"),
     };
 
     /// <summary>Texts rightly written in Latin letters in a language of another script.</summary>
     private static readonly HashSet<(string Code, string Key)> LatinLetters = new()
     {
         ("jp", "/Common/OkText"),
+        ("jp", "/Result/IQ"),
     };
 
     /// <summary>A script each language's texts must be written in, as a Unicode range.</summary>

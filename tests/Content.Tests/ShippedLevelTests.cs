@@ -5,6 +5,7 @@ using BrainQuiz.Game.App;
 
 namespace BrainQuiz.Content.Tests;
 
+[Collection(OneWorldAtATime.Name)]
 public sealed class ShippedLevelTests
 {
     /// <summary>Level numbers of the templates shipped for a mode (packs aside).</summary>

@@ -6,6 +6,7 @@ using Microsoft.Xna.Framework.Input;
 namespace BrainQuiz.Desktop.Tests;
 
 /// <summary>Key presses reach the game as the window reports them, however short.</summary>
+[Collection(InProcessWindow.Name)]
 public sealed class KeyFeedTests : IDisposable
 {
     private readonly World world = new();

@@ -10,8 +10,8 @@ public sealed class TextLayoutTests
 {
     private readonly TextRasterizer text = new();
 
-    private IReadOnlyList<TextRasterizer.LineLayout> Layout(string s, int width, bool wrap = true)
-        => text.Layout(RichText.Parse(s), "", 40f, width, 1f, wrap);
+    private IReadOnlyList<LineLayout> Layout(string s, int width, bool wrap = true)
+        => text.Layout(RichText.Parse(s), "", 40f, width, 0f, new TextLayoutOptions(WordWrap: wrap)).Lines;
 
     [Theory]
     [InlineData("Drag the little blue circle onto the biggest square on the screen to win")]
@@ -35,6 +35,81 @@ public sealed class TextLayoutTests
         Assert.Single(Layout("IQ 120", 300));
         Assert.Single(Layout("a long line that would wrap in a box", 0));
         Assert.Equal(3, Layout("one\ntwo\nthree", 300).Count);
+    }
+
+    private TextLayout Fit(string s, float w, float h, TextFit fit, bool wrap = true, float min = 20f, float size = 60f, float scale = 1f, string font = "", bool balance = false)
+        => text.Layout(RichText.Parse(s), font, size * scale, w * scale, h * scale, new TextLayoutOptions(WordWrap: wrap, Fit: fit, MinFontSize: min, BalanceLines: balance), scale);
+
+    [Fact]
+    public void TitlesShrinkOnOneLineDownToTheirMinimumThenWrap()
+    {
+        const string title = "Enjoying Brain Quiz?";
+
+        var roomy = Fit(title, 2000, 100, TextFit.ShrinkThenWrap);
+        var narrow = Fit(title, 400, 100, TextFit.ShrinkThenWrap);
+        var tooNarrow = Fit(title, 250, 200, TextFit.ShrinkThenWrap, min: 40);
+        var unwrapped = Fit(title, 250, 200, TextFit.ShrinkThenWrap, wrap: false, min: 40);
+        var fixedSize = Fit(title, 400, 100, TextFit.None, wrap: false);
+
+        Assert.True(roomy is { FontSize: 60f, Lines.Count: 1, Fits: true }, $"{roomy}");
+        Assert.True(narrow is { Lines.Count: 1, Fits: true } && narrow.FontSize < 60f && narrow.Width <= 400f, $"{narrow}");
+        Assert.True(tooNarrow is { Fits: true } && tooNarrow.Lines.Count > 1 && tooNarrow.FontSize >= 40f, $"{tooNarrow}");
+        Assert.True(unwrapped is { FontSize: 40f, Lines.Count: 1, Overflows: true }, $"{unwrapped}");
+        Assert.True(fixedSize is { FontSize: 60f, Overflows: true }, $"{fixedSize}");
+    }
+
+    [Fact]
+    public void ParagraphsWrapFirstAndShrinkOnlyWhenTheirLinesDoNotFit()
+    {
+        const string message = "Your lives come back over time. Take a short break and play again soon!";
+
+        var roomy = Fit(message, 600, 400, TextFit.Shrink);
+        var low = Fit(message, 600, 120, TextFit.Shrink);
+        var asTitle = Fit(message, 600, 400, TextFit.ShrinkThenWrap, min: 10f);
+
+        Assert.True(roomy is { FontSize: 60f, Fits: true } && roomy.Lines.Count > 1, $"{roomy}");
+        Assert.True(low is { Fits: true } && low.FontSize < 60f, $"{low}");
+        Assert.True(asTitle is { Lines.Count: 1, Fits: true } && asTitle.FontSize < low.FontSize, $"{asTitle}");
+    }
+
+    [Fact]
+    public void AFitIsFoundOnceAndHoldsAtEveryScale()
+    {
+        var full = Fit("Enjoying Brain Quiz?", 250, 200, TextFit.ShrinkThenWrap, min: 40);
+        var half = Fit("Enjoying Brain Quiz?", 250, 200, TextFit.ShrinkThenWrap, min: 40, scale: 0.5f);
+
+        Assert.Equal(full.Lines.Select(l => l.Text), half.Lines.Select(l => l.Text));
+        Assert.Equal(full.FontSize / 2f, half.FontSize, 0.01f);
+    }
+
+    [Fact]
+    public void InkPastTheBoxIsCutAndShrinkingKeepsItIn()
+    {
+        // Stacked marks rise above the font's ascent, out of a box as tall as the line.
+        const string stacked = "\u1EA4\u0303";
+
+        var cut = Fit(stacked, 200, 136, TextFit.None, size: 100f);
+        var fitted = Fit(stacked, 200, 136, TextFit.Shrink, size: 100f);
+
+        Assert.True(cut is { Overflows: false, Clips: true }, $"{cut}");
+        Assert.True(fitted is { Fits: true } && fitted.FontSize < 100f, $"{fitted}");
+    }
+
+    [Fact]
+    public void JapaneseShrinksALittleRatherThanBreakInsideAPhrase()
+    {
+        var shop = Fit("ショップは今後のアップデートでオープンします。", 760, 200, TextFit.Shrink, size: 54f, font: "Noto Sans CJK JP", balance: true);
+
+        Assert.Equal(["ショップは今後の", "アップデートでオープンします。"], shop.Lines.Select(l => l.Text));
+        Assert.InRange(shop.FontSize, 54f * 0.85f, 53f);
+    }
+
+    [Fact]
+    public void TheArabicLevelLabelPutsItsNumberAtTheLeft()
+    {
+        using var bitmap = text.Render(RichText.Parse("<color=#FF0000>المستوى</color> 4"), "Noto Sans Arabic", 40f, Color.Black, 0, 0, TextAlignment.MiddleCenter, 1f, 1f);
+        var (word, number) = InkCentres(bitmap);
+        Assert.True(word > number, $"the word's ink centre at x={word:0}, the number's at x={number:0}");
     }
 
     [Fact]

@@ -19,6 +19,7 @@ namespace BrainQuiz.Desktop.Tests;
 /// A frame painted only where it changed looks exactly like the same frame painted whole, on a
 /// real GL device (a hidden window).
 /// </summary>
+[Collection(InProcessWindow.Name)]
 public sealed class WindowPainterTests : IDisposable
 {
     private readonly World world;

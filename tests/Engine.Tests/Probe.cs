@@ -39,6 +39,14 @@ public class Probe : Component
 
     public void FireWith(int value) => Add($"Fire({value})");
 
+    public void FireWith(string name, int index) => Add($"Fire({name}, {index})");
+
+    public void FireWith(int value, BrainQuiz.Engine.Events.EventList then)
+    {
+        Add($"Fire({value})");
+        then.Invoke();
+    }
+
     public void Count() => Fired++;
 
     public IEnumerator Frames(int n)

@@ -9,7 +9,7 @@ namespace BrainQuiz.Levels;
 /// <summary>
 /// The texts a loaded object tree holds in its authored members: string fields of components
 /// (public or [SerializeField]), strings in their lists and in nested authored classes, and
-/// text arguments of event-list calls. References to objects and assets are not texts.
+/// text arguments of event-list calls (also those of event lists passed as arguments). References to objects and assets are not texts.
 /// </summary>
 public static class AuthoredStrings
 {
@@ -49,7 +49,10 @@ public static class AuthoredStrings
                 found.Add(text);
                 return;
             case EventList list:
-                found.AddRange(list.Calls.Select(c => c.Argument).OfType<string>());
+                foreach (var argument in list.Calls.SelectMany(c => c.Arguments))
+                {
+                    Value(argument, found, depth + 1);
+                }
                 return;
             case IEnumerable items when depth < MaxDepth && value is Array or IList:
                 foreach (var item in items)

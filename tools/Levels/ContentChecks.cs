@@ -2,9 +2,11 @@ using System.Globalization;
 using System.Reflection;
 using BrainQuiz.Engine.Audio;
 using BrainQuiz.Engine.Data;
+using BrainQuiz.Engine.Hosting;
 using BrainQuiz.Engine.Localization;
 using BrainQuiz.Engine.Rendering;
 using BrainQuiz.Engine.Scene;
+using BrainQuiz.Game.App;
 
 namespace BrainQuiz.Levels;
 
@@ -21,7 +23,8 @@ namespace BrainQuiz.Levels;
 /// template or scene, or written as a literal in src/Game, has a text in all the languages.
 /// A key literal followed by '+' is a prefix the code completes with a level number, as in
 /// "/TextLevel/Level" + level: it stands for the prefix plus each level of Mode0
-/// (content/levels/Mode0/&lt;n&gt;.yaml).</item>
+/// (content/levels/Mode0/&lt;n&gt;.yaml);</item>
+/// <item>no level puts what a player must see or touch under the HUD (<see cref="HudAreaCheck"/>).</item>
 /// </list>
 /// </summary>
 public sealed class ContentChecks
@@ -34,6 +37,7 @@ public sealed class ContentChecks
     private readonly List<CheckProblem> problems = new();
     private readonly List<(string Key, string File, int Line, string Note)> keyUses = new();
     private readonly Dictionary<string, string?> fileFaults = new(StringComparer.Ordinal);
+    private readonly EmojiArtCheck emoji = new(HeadlessHost.ImageDecoder);
     private int templates;
     private int scenes;
 
@@ -41,9 +45,8 @@ public sealed class ContentChecks
     {
         root = Path.GetFullPath(repositoryRoot);
         content = Path.Combine(root, "content");
-        assets = new AssetDatabase(content);
-        SpriteAssets.Register(assets);
-        AudioClip.Register(assets);
+        // the loaders and scene needs a launch has
+        assets = GameContent.Open(content);
     }
 
     /// <summary>Checks the content/ and src/Game/ folders under <paramref name="repositoryRoot"/>.</summary>
@@ -56,14 +59,19 @@ public sealed class ContentChecks
             return new CheckReport([new CheckProblem("content", 0, "no content folder")], 0, 0, 0, 0, 0);
         }
         var table = checks.CheckLanguages();
+        checks.problems.AddRange(SkeletonChecks.Run(checks.assets, checks.content));
         checks.CheckTemplates();
         checks.CheckScenes();
+        checks.problems.AddRange(StartSceneCheck.Run(checks.assets));
         checks.CheckOtherYaml();
         checks.CheckGameCode();
         int keys = checks.CheckKeys(table);
         checks.problems.AddRange(UnusedKeyCheck.Run(checks.root, table, checks.keyUses.Select(u => u.Key)));
         checks.problems.AddRange(GlossaryCheck.Run(checks.content, table));
-        return new CheckReport(checks.problems, checks.templates, checks.scenes, table?.Languages.Count ?? 0, keys, checks.fileFaults.Count);
+        var labels = LabelFitCheck.Run(checks.content, checks.assets, table);
+        checks.problems.AddRange(labels.Problems);
+        checks.problems.AddRange(HudAreaCheck.Run(checks.content, checks.assets));
+        return new CheckReport(checks.problems, checks.templates, checks.scenes, table?.Languages.Count ?? 0, keys, checks.fileFaults.Count) { Notes = labels.Notes };
     }
 
     /// <summary>
@@ -139,6 +147,7 @@ public sealed class ContentChecks
                 Problem(Display(path), 0, "the solution has no steps");
             }
             Texts(path, scalars, AuthoredStrings.Of(template.Prototype));
+            problems.AddRange(emoji.Run(Display(path), template.Prototype, ObjectLines.Read(Path.Combine(content, path))));
         }
     }
 

@@ -1,5 +1,5 @@
+using BrainQuiz.Engine.Data;
 using System.Text.RegularExpressions;
-using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace BrainQuiz.Levels;
@@ -62,14 +62,14 @@ public static partial class Glossary
 
         public Dictionary<string, LanguageRules>? Languages(string yaml)
         {
-            var stream = new YamlStream();
+            YamlStream stream;
             try
             {
-                stream.Load(new StringReader(yaml));
+                stream = YamlFile.Parse(display, yaml);
             }
-            catch (YamlException e)
+            catch (ContentException e)
             {
-                Fault(e.Start.Line, $"the glossary block is not valid YAML: {e.InnerException?.Message ?? e.Message}");
+                Fault(e.Problems[0].Line, $"the glossary block is not valid YAML: {e.Problems[0].Message}");
                 return null;
             }
             if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)

@@ -1,4 +1,4 @@
-using YamlDotNet.Core;
+using BrainQuiz.Engine.Data;
 using YamlDotNet.RepresentationModel;
 
 namespace BrainQuiz.Levels;
@@ -10,13 +10,12 @@ public static class LanguageFileLines
     public static Dictionary<string, int> Read(string path)
     {
         var lines = new Dictionary<string, int>(StringComparer.Ordinal);
-        var stream = new YamlStream();
+        YamlStream stream;
         try
         {
-            using var reader = new StreamReader(path);
-            stream.Load(reader);
+            stream = YamlFile.Load(Path.GetFileName(path), path);
         }
-        catch (Exception e) when (e is YamlException or IOException)
+        catch (ContentException)
         {
             return lines;
         }

@@ -1,6 +1,11 @@
+using BrainQuiz.Engine.Desktop.Graphics;
 using BrainQuiz.Engine.Diagnostics;
+using BrainQuiz.Engine.Hosting;
 using BrainQuiz.Game.App;
 using BrainQuiz.Levels;
+
+// Art decodes to pixels here as in the window: no GPU is involved.
+HeadlessHost.ImageDecoder = new ImageRasterizer(null).Decode;
 
 var cl = CommandLine.Parse(args, out string? error);
 if (cl is null)
@@ -15,6 +20,7 @@ return cl.Command switch
     "help" => Help(),
     "check" => Check(cl),
     "play" => Play(cl),
+    "move" or "swap" => RenumberCommand.Run(cl, cl.Root ?? FindRepositoryRoot()),
     _ => throw new InvalidOperationException(cl.Command),
 };
 
@@ -37,6 +43,10 @@ static int Check(CommandLine cl)
     foreach (var problem in report.Problems)
     {
         Console.WriteLine(problem);
+    }
+    foreach (var note in report.Notes)
+    {
+        Console.Error.WriteLine($"levels: {note}");
     }
     if (!report.Passed)
     {
@@ -63,7 +73,11 @@ static int Play(CommandLine cl)
     }
     MyDebug.toConsole = false;
     var level = cl.Level;
-    var result = LevelReplay.Play(Path.Combine(root, "content"), (GameMode)level.Mode, level.Level, cl.Wrong, level.Pack);
+    var result = LevelReplay.Play(Path.Combine(root, "content"), (GameMode)level.Mode, level.Level, cl.Wrong, level.Pack, budgetSeconds: cl.BudgetSeconds);
+    foreach (var problem in result.ContentProblems)
+    {
+        Console.WriteLine(StartSceneCheck.FromContent(problem));
+    }
     if (result.Problem is not null)
     {
         Console.Error.WriteLine($"levels: {result.Problem}");

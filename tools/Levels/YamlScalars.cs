@@ -1,4 +1,4 @@
-using YamlDotNet.Core;
+using BrainQuiz.Engine.Data;
 using YamlDotNet.RepresentationModel;
 
 namespace BrainQuiz.Levels;
@@ -10,15 +10,14 @@ public static class YamlScalars
     public static List<(string Value, int Line)>? Read(string path, out (int Line, string Message) error)
     {
         error = default;
-        var stream = new YamlStream();
+        YamlStream stream;
         try
         {
-            using var reader = new StreamReader(path);
-            stream.Load(reader);
+            stream = YamlFile.Load(Path.GetFileName(path), path);
         }
-        catch (YamlException e)
+        catch (ContentException e)
         {
-            error = ((int)e.Start.Line, $"not valid YAML: {e.InnerException?.Message ?? e.Message}");
+            error = (e.Problems[0].Line, e.Problems[0].Message);
             return null;
         }
         var scalars = new List<(string, int)>();

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using BrainQuiz.Engine.Particles;
 using BrainQuiz.Engine.Rendering;
 using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Desktop.Text;
@@ -32,6 +33,9 @@ public sealed class DrawListRenderer : IDisposable
     private readonly Dictionary<TextKey, (Texture2D Texture, int LastUsed)> textCache = new();
     private readonly List<KeyValuePair<TextKey, (Texture2D Texture, int LastUsed)>> evicting = new();
     private long textBytes;
+    private readonly StrokeTextures strokes;
+    private readonly List<XVector2> linePoints = new();
+    private readonly List<StrokeLayout.Quad> lineQuads = new();
     private SpritePass currentPass;
     private bool begun;
     private float viewportHeight;
@@ -41,6 +45,7 @@ public sealed class DrawListRenderer : IDisposable
     {
         this.device = device;
         this.textures = textures;
+        strokes = new StrokeTextures(device);
         if (sink is null)
         {
             ownSink = new SpriteBatchSink(device);
@@ -90,6 +95,7 @@ public sealed class DrawListRenderer : IDisposable
         }
         End();
         PurgeTexts();
+        strokes.EndFrame();
     }
 
     private void DrawMasks(DrawList list, Matrix4x4 worldToScreen)
@@ -101,16 +107,27 @@ public sealed class DrawListRenderer : IDisposable
         for (int i = 0; i < list.Masks.Count; i++)
         {
             var mask = list.Masks[i];
+            if (mask.sprite is not { } sprite)
+            {
+                continue;
+            }
             batch.Begin(SpritePass.WriteMask, mask.alphaCutoff);
-            DrawSprite(mask.sprite!, mask.Transform.LocalToWorld * worldToScreen, EngineColor.White, false, false);
+            DrawSprite(sprite, mask.Transform.LocalToWorld * worldToScreen, EngineColor.White, false, false);
             batch.End();
         }
     }
 
+    /// <summary>
+    /// Draws one item from its source as the source is now: the end of the frame may have changed
+    /// it since the list was built (a level cleared at the end of the frame takes its skeletons'
+    /// pictures away), and what has nothing left to show is skipped.
+    /// </summary>
     private void DrawWorldItem(DrawItem item, Matrix4x4 toScreen)
     {
         switch (item.Source)
         {
+            case SpriteRenderer { sprite: null }:
+                break;
             case SpriteRenderer s:
                 Begin(s.maskInteraction switch
                 {
@@ -124,13 +141,17 @@ public sealed class DrawListRenderer : IDisposable
                 Begin(SpritePass.Plain);
                 DrawLine(l, item.Transform, toScreen);
                 break;
+            case ParticleSystem p:
+                Begin(SpritePass.Plain);
+                DrawParticles(p, toScreen);
+                break;
             case TextMesh t:
             {
                 Begin(SpritePass.Plain);
                 var (_, sx, sy) = Decompose(toScreen);
                 float r = RasterRatio(t.Transform.LossyScale.Y);
                 float pxPerTextPx = Math.Abs(sy) * r * t.UnitsPerPixel;
-                var key = new TextKey(t.text, t.richText, t.font, t.fontSize * pxPerTextPx, t.color, 0, 0, t.alignment, 1f, pxPerTextPx, false);
+                var key = new TextKey(t.text, t.richText, t.font, t.fontSize * pxPerTextPx, t.color, 0, 0, pxPerTextPx, t.alignment, 1f, false, TextFit.None, 0f, false);
                 var tex = TextTexture(key, t);
                 if (tex is null)
                 {
@@ -149,6 +170,11 @@ public sealed class DrawListRenderer : IDisposable
     private void DrawInterfaceItem(DrawItem item)
     {
         Begin(SpritePass.Plain);
+        if (item.Source is ParticleSystem particles)
+        {
+            DrawParticles(particles, item.Transform);
+            return;
+        }
         var g = (Graphic)item.Source;
         var rect = g.Rect!.LocalRect;
         if (rect.Width <= 0 || rect.Height <= 0)
@@ -195,7 +221,8 @@ public sealed class DrawListRenderer : IDisposable
             float py = Math.Abs(sy) * r;
             int w = (int)MathF.Ceiling(rect.Width * px);
             int h = (int)MathF.Ceiling(rect.Height * py);
-            var key = new TextKey(label.text, label.richText, label.font, label.fontSize * py, label.color with { A = 1f }, w, h, label.alignment, label.lineSpacing, py, label.wordWrap);
+            var key = new TextKey(label.text, label.richText, label.font, label.fontSize * py, label.color with { A = 1f }, w, h, py,
+                label.alignment, label.lineSpacing, label.wordWrap, label.fit, label.minFontSize, label.balanceLines);
             var tex = TextTexture(key, label);
             if (tex is not null)
             {
@@ -252,7 +279,8 @@ public sealed class DrawListRenderer : IDisposable
         }
         var label = source as Label;
         text.IconPainter = label == null ? null : (canvas, index, box) => PaintIcon(label, canvas, index, box);
-        using var bitmap = text.Render(rich, key.Font, key.Size, key.Color, key.Width, key.Height, key.Alignment, key.LineSpacing, key.Scale, key.Wrap);
+        var layout = label != null ? label.LayoutOptions : new TextLayoutOptions(key.Alignment);
+        using var bitmap = text.Render(rich, key.Font, key.Size, key.Color, key.Width, key.Height, layout, key.Scale);
         text.IconPainter = null;
         var tex = new Texture2D(device, bitmap.Width, bitmap.Height);
         int length = bitmap.ByteCount;
@@ -294,10 +322,14 @@ public sealed class DrawListRenderer : IDisposable
         evicting.Clear();
     }
 
-    /// <summary>Everything a rendered text's pixels depend on; the source text stands for its parse.</summary>
+    /// <summary>
+    /// Everything a rendered text's pixels depend on; the source text stands for its parse, and the
+    /// layout's parts for its options (kept field by field, in step with <see cref="TextLayoutOptions"/>,
+    /// as the record would be a new object every frame).
+    /// </summary>
     private readonly record struct TextKey(
-        string Text, bool Rich, string Font, float Size, EngineColor Color, int Width, int Height,
-        TextAlignment Alignment, float LineSpacing, float Scale, bool Wrap);
+        string Text, bool Rich, string Font, float Size, EngineColor Color, int Width, int Height, float Scale,
+        TextAlignment Alignment, float LineSpacing, bool Wrap, TextFit Fit, float MinFontSize, bool Balance);
 
     private void DrawSprite(Sprite sprite, Matrix4x4 toScreen, EngineColor color, bool flipX, bool flipY)
     {
@@ -307,6 +339,40 @@ public sealed class DrawListRenderer : IDisposable
         if (tex is not null)
         {
             DrawQuad(tex, SourceRect(sprite, tex), local, toScreen, Premultiplied(color), flipX, flipY);
+        }
+    }
+
+    /// <summary>Each particle as its sprite (or a plain square) centred on it, <see cref="Particle.Size"/> across its larger side.</summary>
+    private void DrawParticles(ParticleSystem system, Matrix4x4 toScreen)
+    {
+        var (theta, sx, _) = Decompose(toScreen);
+        float pxPerUnit = Math.Abs(sx);
+        var sprite = system.sprite;
+        Texture2D? tex = textures.White;
+        Rectangle src = new(0, 0, tex.Width, tex.Height);
+        if (sprite is not null)
+        {
+            // rasterised for the largest particle this system can start with
+            float widest = Math.Max(system.startSize.X, system.startSize.Y) * pxPerUnit;
+            tex = textures.Get(sprite.Texture, widest / Math.Max(1f, sprite.Rect.Width));
+            if (tex is null)
+            {
+                return;
+            }
+            src = SourceRect(sprite, tex);
+        }
+        float srcSide = Math.Max(src.Width, src.Height);
+        var origin = new XVector2(src.Width / 2f, src.Height / 2f);
+        foreach (ref readonly var p in system.Particles)
+        {
+            if (p.Color.A <= 0f || p.Size <= 0f)
+            {
+                continue;
+            }
+            var at = Vector2.Transform(p.Position, toScreen);
+            float scale = p.Size * pxPerUnit / srcSide;
+            batch.Draw(tex, new XVector2(at.X, viewportHeight - at.Y), src, Premultiplied(p.Color), -(theta + p.Rotation * (MathF.PI / 180f)),
+                origin, new XVector2(scale, scale), SpriteEffects.None);
         }
     }
 
@@ -343,28 +409,53 @@ public sealed class DrawListRenderer : IDisposable
             new XVector2(src.Width / 2f, src.Height / 2f), new XVector2(scaleX, scaleY), effects);
     }
 
+    /// <summary>
+    /// A polyline as anti-aliased strokes at the window's resolution, with round caps (unless the
+    /// line asks for square ends) and round joints. A line of no length draws nothing, so a line
+    /// pulled back onto its start is gone.
+    /// </summary>
     private void DrawLine(LineRenderer line, Matrix4x4 objectToScreen, Matrix4x4 worldItemToScreen)
     {
         var worldToScreen = Matrix4x4.Invert(objectToScreen, out var inv) ? inv * worldItemToScreen : worldItemToScreen;
-        var points = line.WorldPoints().Select(p => Vector2.Transform(p, worldToScreen)).ToList();
+        linePoints.Clear();
+        float total = 0f;
+        foreach (var p in line.WorldPoints())
+        {
+            var s = Vector2.Transform(p, worldToScreen);
+            var down = new XVector2(s.X, viewportHeight - s.Y);
+            if (linePoints.Count > 0)
+            {
+                total += XVector2.Distance(linePoints[^1], down);
+            }
+            linePoints.Add(down);
+        }
+        int n = linePoints.Count;
+        if (n < 2 || total < 0.01f)
+        {
+            return;
+        }
         float unit = Decompose(worldToScreen).Sx;
-        int n = points.Count;
         for (int i = 0; i + 1 < n; i++)
         {
             float t = n <= 2 ? 0f : i / (float)(n - 2);
-            var a = points[i];
-            var b = points[i + 1];
-            var d = b - a;
-            float len = d.Length();
-            if (len <= 0f)
+            float width = (line.startWidth + (line.endWidth - line.startWidth) * t) * unit;
+            if (width <= 0f)
             {
                 continue;
             }
-            float width = (line.startWidth + (line.endWidth - line.startWidth) * t) * unit;
             var color = Premultiplied(EngineColor.Lerp(line.startColor, line.endColor, t));
-            float angle = MathF.Atan2(-d.Y, d.X);
-            // Segments overlap by half a width so that joints have no gaps.
-            batch.Draw(textures.White, new XVector2(a.X, viewportHeight - a.Y), null, color, angle, new XVector2(0f, 0.5f), new XVector2(len + width / 2f, width), SpriteEffects.None);
+            var (texture, size) = strokes.Get(width);
+            lineQuads.Clear();
+            bool round = line.roundCaps;
+            StrokeLayout.Segment(linePoints[i], linePoints[i + 1], size, round && i == 0, round && i + 2 == n, lineQuads);
+            if (i > 0)
+            {
+                lineQuads.Add(StrokeLayout.Joint(linePoints[i], size));
+            }
+            foreach (var q in lineQuads)
+            {
+                batch.Draw(texture, q.Position, q.Source, color, q.Rotation, q.Origin, q.Scale, SpriteEffects.None);
+            }
         }
     }
 
@@ -409,6 +500,7 @@ public sealed class DrawListRenderer : IDisposable
         {
             tex.Dispose();
         }
+        strokes.Dispose();
         ownSink?.Dispose();
     }
 }

@@ -6,8 +6,8 @@ using XColor = Microsoft.Xna.Framework.Color;
 namespace BrainQuiz.Engine.Desktop.Graphics;
 
 /// <summary>
-/// Paints the world's draw list into the window: black bars around the letterboxed play area and
-/// the list inside it. Each frame is first recorded as quads and compared with the last. A frame
+/// Paints the world's draw list into the window: the list in the play area, and any bars around
+/// it in the camera's background colour. Each frame is first recorded as quads and compared with the last. A frame
 /// that would look the same is not painted at all; one where only some quads moved (a drag, a
 /// button's wiggle) is painted only where they were and are, into a picture of the play area
 /// kept between frames, which is then copied to the window. A software GL driver, which spends
@@ -30,6 +30,7 @@ public sealed class WindowPainter : IDisposable
     private int paintedUploads = -1;
     private bool recordedList;
     private XColor background;
+    private XColor bars;
     private FrameChange change;
     private Rectangle damage;
 
@@ -65,6 +66,8 @@ public sealed class WindowPainter : IDisposable
         if (list is not null)
         {
             background = Premultiplied(list.Background);
+            var c = list.Background;
+            bars = new XColor(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), 1f);
             var full = device.Viewport;
             device.Viewport = new Viewport(area);
             Renderer.Draw(list);
@@ -111,7 +114,7 @@ public sealed class WindowPainter : IDisposable
             PaintCanvas();
         }
         device.Viewport = full;
-        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, XColor.Black, 1f, 0);
+        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, recordedList ? bars : XColor.Black, 1f, 0);
         if (recordedList && canvas is not null)
         {
             copy.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);

@@ -138,8 +138,8 @@ public sealed class WarmUp
 
     private static void TouchYaml()
     {
-        var root = TemplateReader.ParseDocument("warm-up.yaml", "name: WarmUp\nactive: false\ntransform: { position: [0, 0] }\nchildren:\n  - name: Child\n");
-        new TemplateReader("warm-up.yaml", AssetDatabase.Empty).ReadTemplate(root);
+        var root = YamlFile.ParseMapping("warm-up.yaml", "name: WarmUp\nactive: false\ntransform: { position: [0, 0] }\nchildren:\n  - name: Child\n");
+        new ObjectTreeReader("warm-up.yaml", AssetDatabase.Empty).ReadTemplate(root);
     }
 
     /// <summary>The art of the sprites in <paramref name="world"/> at the size the window draws them.</summary>

@@ -8,21 +8,36 @@ using EngineColor = BrainQuiz.Engine.Mathematics.Color;
 namespace BrainQuiz.Engine.Desktop.Text;
 
 /// <summary>
-/// Draws rich text into a bitmap. Each line is split into stretches of one style, one
+/// Lays out and draws rich text. Each line is split into stretches of one style, one
 /// bidirectional level and one font (a character the font lacks continues in the font the
 /// system's font manager matches for it); each stretch is shaped by HarfBuzz in the context of its
 /// line, lines wrap at their break opportunities when the box has a width and wrapping is on,
 /// and the stretches of every line are placed in visual order, so right-to-left text reads from
-/// the right with its numbers and embedded left-to-right words in place.
+/// the right with its numbers and embedded left-to-right words in place. Text that must fit its
+/// box shrinks (and wraps) as <see cref="TextLayoutOptions.Fit"/> says; the fit is found once in
+/// the caller's units and kept, so a label that scales in an animation keeps its lines.
 /// </summary>
 public sealed class TextRasterizer
 {
     private const string DefaultFamily = "Noto Sans";
+    private const int FitCacheSize = 1024;
+
+    // Lines stack at the fonts' own height, kept between these multiples of the size: Arabic fonts
+    // reserve room for stacked marks that would otherwise double the gap between lines.
+    private const float MinLineHeight = 1.25f;
+    private const float MaxLineHeight = 1.5f;
+
+    // How much smaller wrapped text may get to break only between phrases.
+    private const float MidPhraseShrink = 0.85f;
+
     // Fonts, their coverage and their shapers are facts of the process, shared by every
     // rasteriser and thread: the start-up warm-up's text primes them for the game's first frame.
     private static readonly ConcurrentDictionary<string, SKTypeface> Families = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<(string, int), SKTypeface> Coverage = new();
     private static readonly ConcurrentDictionary<SKTypeface, Lazy<TextShaper>> Shapers = new(ReferenceEqualityComparer.Instance);
+    private static readonly ConcurrentDictionary<SKTypeface, (float Ascent, float Descent)> Metrics = new(ReferenceEqualityComparer.Instance);
+
+    private readonly Dictionary<string, (float Scale, bool Wrap)> fits = new(StringComparer.Ordinal);
 
     /// <summary>Draws an inline icon (index, box) onto the canvas; null draws none.</summary>
     public Action<SKCanvas, int, SKRect>? IconPainter { get; set; }
@@ -41,44 +56,61 @@ public sealed class TextRasterizer
         public float Width;
     }
 
-    private sealed record Line(string Text, List<Piece> Pieces, float Width, float Height, float Ascent);
+    /// <summary>A line in visual order; <see cref="Ink"/> is relative to its left end on the baseline.</summary>
+    private sealed record Line(string Text, List<Piece> Pieces, float Width, float Ascent, float Descent, float Height, SKRect Ink);
 
-    /// <summary>One laid-out line: its characters in logical order and its width in pixels.</summary>
-    public readonly record struct LineLayout(string Text, float Width);
+    private sealed record Block(List<Line> Lines, float Width, int ForcedBreaks, int MidPhraseBreaks);
 
-    /// <summary>The lines <see cref="Render"/> would draw, without drawing them.</summary>
-    public IReadOnlyList<LineLayout> Layout(RichText text, string family, float sizePx, int width, float sizeScale, bool wordWrap)
-        => LayoutLines(text, family, sizePx, EngineColor.White, wordWrap ? width : 0, sizeScale).Select(l => new LineLayout(l.Text, l.Width)).ToList();
+    /// <summary>
+    /// Where <see cref="Render(RichText, string, float, EngineColor, int, int, TextLayoutOptions, float)"/>
+    /// would put the text in a box of <paramref name="width"/> x <paramref name="height"/> pixels
+    /// (0: as big as the text), without drawing it.
+    /// </summary>
+    public TextLayout Layout(RichText text, string family, float sizePx, float width, float height, TextLayoutOptions options, float sizeScale = 1f)
+    {
+        var (block, scale) = Arrange(text, family, sizePx, EngineColor.White, width, height, options, sizeScale);
+        float total = Total(block, options.LineSpacing);
+        float w = width > 0 ? width : AutoSize(block.Width);
+        float h = height > 0 ? height : AutoSize(total);
+        var ink = SKRect.Empty;
+        foreach (var (line, x, baseline) in Place(block, w, h, options))
+        {
+            if (!line.Ink.IsEmpty)
+            {
+                var r = line.Ink;
+                r.Offset(x, baseline);
+                ink = ink.IsEmpty ? r : SKRect.Union(ink, r);
+            }
+        }
+        return new TextLayout(block.Lines.Select(l => new LineLayout(l.Text, l.Width)).ToList(), sizePx * scale, block.Width, total, w, h, ink, block.ForcedBreaks);
+    }
 
     public SKBitmap Render(RichText text, string family, float sizePx, EngineColor color, int width, int height, TextAlignment alignment, float lineSpacing, float sizeScale, bool wordWrap = false)
+        => Render(text, family, sizePx, color, width, height, new TextLayoutOptions(alignment, lineSpacing, wordWrap), sizeScale);
+
+    public SKBitmap Render(RichText text, string family, float sizePx, EngineColor color, int width, int height, TextLayoutOptions options, float sizeScale)
     {
-        var lines = LayoutLines(text, family, sizePx, color, wordWrap ? width : 0, sizeScale);
-        float total = lines.Sum(l => l.Height * lineSpacing);
-        // A box of size zero fits the text (world text has no box of its own).
+        var (block, _) = Arrange(text, family, sizePx, color, width, height, options, sizeScale);
         if (width <= 0)
         {
-            width = (int)MathF.Ceiling(lines.Max(l => l.Width)) + 2;
+            width = AutoSize(block.Width);
         }
         if (height <= 0)
         {
-            height = (int)MathF.Ceiling(total) + 2;
+            height = AutoSize(Total(block, options.LineSpacing));
         }
         var bitmap = new SKBitmap(new SKImageInfo(Math.Max(1, width), Math.Max(1, height), SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(SKColors.Transparent);
-        var frac = alignment.Fraction();
-        float y = (height - total) * (1f - frac.Y);
         using var paint = new SKPaint { IsAntialias = true };
-        foreach (var line in lines)
+        foreach (var (line, left, baseline) in Place(block, width, height, options))
         {
-            float lineHeight = line.Height * lineSpacing;
-            float x = (width - line.Width) * frac.X;
-            float baseline = y + (lineHeight - line.Ascent) / 2f + line.Ascent * 0.8f;
+            float x = left;
             foreach (var p in line.Pieces)
             {
                 if (p.Icon is { } icon)
                 {
-                    IconPainter?.Invoke(canvas, icon, new SKRect(x, baseline - p.Size * 0.8f, x + p.Size, baseline + p.Size * 0.2f));
+                    IconPainter?.Invoke(canvas, icon, IconBox(p, x, baseline));
                 }
                 else if (p.Shaped is { Glyphs.Length: > 0 } shaped)
                 {
@@ -96,15 +128,150 @@ public sealed class TextRasterizer
                 }
                 x += p.Width;
             }
-            y += lineHeight;
         }
         return bitmap;
     }
 
-    private List<Line> LayoutLines(RichText text, string family, float sizePx, EngineColor color, int wrapWidth, float sizeScale)
+    /// <summary>A box of size zero fits the text, with a pixel to spare on each side (world text has no box of its own).</summary>
+    private static int AutoSize(float extent) => (int)MathF.Ceiling(extent) + 2;
+
+    private static float Total(Block block, float lineSpacing) => block.Lines.Sum(l => l.Height * lineSpacing);
+
+    /// <summary>Each line with its left end and baseline in the box; a line's box is centred on its fonts' extent.</summary>
+    private static IEnumerable<(Line Line, float X, float Baseline)> Place(Block block, float width, float height, TextLayoutOptions options)
+    {
+        var frac = options.Alignment.Fraction();
+        float y = (height - Total(block, options.LineSpacing)) * (1f - frac.Y);
+        foreach (var line in block.Lines)
+        {
+            float lineHeight = line.Height * options.LineSpacing;
+            yield return (line, (width - line.Width) * frac.X, y + lineHeight / 2f + (line.Ascent - line.Descent) / 2f);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>The lines to draw and the factor the font sizes took, after fitting the text to its box.</summary>
+    private (Block Block, float Scale) Arrange(RichText text, string family, float sizePx, EngineColor color, float width, float height, TextLayoutOptions options, float sizeScale)
+    {
+        float wrapWidth = options.WordWrap ? width : 0f;
+        if (options.Fit == TextFit.None || width <= 0 || height <= 0 || sizeScale <= 0)
+        {
+            return (Measure(text, family, sizePx, sizeScale, color, wrapWidth, options.BalanceLines), 1f);
+        }
+        // The fit is found in the caller's own units (canvas units for a label), where it does
+        // not change while the label scales or the window resizes.
+        var (scale, wrap) = Fit(text, family, sizePx / sizeScale, width / sizeScale, height / sizeScale, options);
+        return (Measure(text, family, sizePx * scale, sizeScale * scale, color, wrap ? width : 0f, options.BalanceLines), scale);
+    }
+
+    private (float Scale, bool Wrap) Fit(RichText text, string family, float size, float width, float height, TextLayoutOptions options)
+    {
+        string key = string.Join('\u001f', Signature(text), family, Number(size), Number(width), Number(height), options.ToString());
+        if (fits.TryGetValue(key, out var known))
+        {
+            return known;
+        }
+        float min = options.MinFontSize > 0 ? Math.Min(options.MinFontSize, size) : size;
+        int steps = (int)MathF.Ceiling(size - min);
+        float SizeAt(int step) => Math.Max(min, size - step);
+
+        // Tiers of wrapping, from the best: only between words and phrases, also inside Chinese
+        // and Japanese phrases, also inside words.
+        bool Fits(float s, bool wrap, int tier)
+        {
+            var block = Measure(text, family, s, 1f, EngineColor.White, wrap ? width : 0f, options.BalanceLines);
+            if (tier < 2 && block.ForcedBreaks > 0 || tier < 1 && block.MidPhraseBreaks > 0)
+            {
+                return false;
+            }
+            float total = Total(block, options.LineSpacing);
+            if (block.Width > width + TextLayout.Tolerance || total > height + TextLayout.Tolerance)
+            {
+                return false;
+            }
+            foreach (var (line, x, baseline) in Place(block, width, height, options))
+            {
+                var r = line.Ink;
+                if (!r.IsEmpty && (x + r.Left < -TextLayout.Tolerance || x + r.Right > width + TextLayout.Tolerance
+                    || baseline + r.Top < -TextLayout.Tolerance || baseline + r.Bottom > height + TextLayout.Tolerance))
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+
+        // The largest size (in whole steps down from the top, to the bottom) at which the text fits, if any.
+        float? Largest(bool wrap, int tier, float top, float bottom)
+        {
+            if (Fits(top, wrap, tier))
+            {
+                return top;
+            }
+            int first = (int)MathF.Ceiling(size - top);
+            int last = Math.Min(steps, (int)MathF.Ceiling(size - bottom));
+            if (last <= first || !Fits(SizeAt(last), wrap, tier))
+            {
+                return null;
+            }
+            int lo = first;
+            int hi = last;
+            while (hi - lo > 1)
+            {
+                int mid = (lo + hi) / 2;
+                if (Fits(SizeAt(mid), wrap, tier))
+                {
+                    hi = mid;
+                }
+                else
+                {
+                    lo = mid;
+                }
+            }
+            return SizeAt(hi);
+        }
+
+        (float, bool) result;
+        if ((options.Fit == TextFit.ShrinkThenWrap || !options.WordWrap) && Largest(false, 0, size, min) is { } oneLine)
+        {
+            result = (oneLine / size, false);
+        }
+        else if (!options.WordWrap)
+        {
+            result = (min / size, false);
+        }
+        else if ((Largest(true, 1, size, min) ?? Largest(true, 2, size, min)) is { } wrapped)
+        {
+            // A phrase of Chinese or Japanese kept whole is worth a slightly smaller size.
+            if (Largest(true, 0, wrapped, Math.Max(min, wrapped * MidPhraseShrink)) is { } whole)
+            {
+                wrapped = whole;
+            }
+            result = (wrapped / size, true);
+        }
+        else
+        {
+            result = (min / size, true);
+        }
+        if (fits.Count >= FitCacheSize)
+        {
+            fits.Clear();
+        }
+        fits[key] = result;
+        return result;
+    }
+
+    private static string Number(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
+
+    private static string Signature(RichText text)
+        => text.PlainText + "\u001e" + string.Join(",", text.Lines.SelectMany(l => l).Select(r => $"{r.Size}{r.Bold}{r.SpriteIndex}"));
+
+    private Block Measure(RichText text, string family, float sizePx, float sizeScale, EngineColor color, float wrapWidth, bool balance)
     {
         var primary = Family(family);
         var lines = new List<Line>();
+        int forced = 0;
+        int midPhrase = 0;
         foreach (var runs in text.Lines)
         {
             var sb = new StringBuilder();
@@ -118,7 +285,8 @@ public sealed class TextRasterizer
             string s = sb.ToString();
             if (s.Length == 0)
             {
-                lines.Add(new Line("", new List<Piece>(), 0f, sizePx * 1.25f, sizePx * 0.95f));
+                var (ascent, descent) = UnitMetrics(primary);
+                lines.Add(new Line("", new List<Piece>(), 0f, ascent * sizePx, descent * sizePx, LineHeight(ascent, descent, 1f) * sizePx, SKRect.Empty));
                 continue;
             }
             var context = new LineContext(s, runs, runOf, primary, family, sizePx, sizeScale, color);
@@ -145,7 +313,9 @@ public sealed class TextRasterizer
                     advances[p.Shaped.Clusters[g]] += p.Shaped.Advances[g];
                 }
             }
-            var starts = LineBreaking.Wrap(s, advances, wrapWidth);
+            var starts = LineBreaking.Wrap(s, advances, wrapWidth, balance, out int forcedHere, out int midPhraseHere);
+            forced += forcedHere;
+            midPhrase += midPhraseHere;
             for (int i = 0; i < starts.Count; i++)
             {
                 int a = starts[i];
@@ -161,13 +331,13 @@ public sealed class TextRasterizer
                 lines.Add(Visual(s[a..end], Itemize(context, a, end, wrapped), sizePx));
             }
         }
-        return lines;
+        return new Block(lines, lines.Count == 0 ? 0f : lines.Max(l => l.Width), forced, midPhrase);
     }
 
     private sealed record LineContext(string Text, IReadOnlyList<TextRun> Runs, List<int> RunOf, SKTypeface Primary, string Family, float SizePx, float SizeScale, EngineColor Color);
 
     /// <summary>The pieces of units <paramref name="start"/> to <paramref name="end"/> in logical order, shaped.</summary>
-    private List<Piece> Itemize(LineContext c, int start, int end, byte[] levels)
+    private static List<Piece> Itemize(LineContext c, int start, int end, byte[] levels)
     {
         var s = c.Text;
         var pieces = new List<Piece>();
@@ -240,9 +410,78 @@ public sealed class TextRasterizer
     {
         var order = Bidi.VisualOrder(logical.Select(p => p.Level).ToList());
         var pieces = order.Select(i => logical[i]).ToList();
-        float size = pieces.Count == 0 ? sizePx : pieces.Max(p => p.Size);
-        return new Line(text, pieces, pieces.Sum(p => p.Width), size * 1.25f, size * 0.95f);
+        float ascent = 0f;
+        float descent = 0f;
+        float size = 0f;
+        var ink = SKRect.Empty;
+        float x = 0f;
+        foreach (var p in pieces)
+        {
+            size = Math.Max(size, p.Size);
+            SKRect pieceInk;
+            if (p.Icon is not null)
+            {
+                ascent = Math.Max(ascent, p.Size * 0.8f);
+                descent = Math.Max(descent, p.Size * 0.2f);
+                pieceInk = IconBox(p, x, 0f);
+            }
+            else
+            {
+                var (a, d) = UnitMetrics(p.Typeface);
+                ascent = Math.Max(ascent, a * p.Size);
+                descent = Math.Max(descent, d * p.Size);
+                pieceInk = Ink(p, x);
+            }
+            if (!pieceInk.IsEmpty)
+            {
+                ink = ink.IsEmpty ? pieceInk : SKRect.Union(ink, pieceInk);
+            }
+            x += p.Width;
+        }
+        if (pieces.Count == 0)
+        {
+            size = sizePx;
+            (ascent, descent) = (sizePx * 0.95f, sizePx * 0.3f);
+        }
+        return new Line(text, pieces, x, ascent, descent, LineHeight(ascent, descent, size), ink);
     }
+
+    private static float LineHeight(float ascent, float descent, float size) => Math.Clamp(ascent + descent, MinLineHeight * size, MaxLineHeight * size);
+
+    /// <summary>The outlines of a piece's glyphs, relative to the line's left end on the baseline.</summary>
+    private static SKRect Ink(Piece p, float x)
+    {
+        if (p.Shaped is not { Glyphs.Length: > 0 } shaped)
+        {
+            return SKRect.Empty;
+        }
+        using var font = Font(p);
+        var widths = new float[shaped.Glyphs.Length];
+        var bounds = new SKRect[shaped.Glyphs.Length];
+        font.GetGlyphWidths(shaped.Glyphs, widths, bounds, null);
+        var ink = SKRect.Empty;
+        for (int g = 0; g < bounds.Length; g++)
+        {
+            var b = bounds[g];
+            if (b.IsEmpty)
+            {
+                continue;
+            }
+            b.Offset(x + shaped.Points[g].X, shaped.Points[g].Y);
+            ink = ink.IsEmpty ? b : SKRect.Union(ink, b);
+        }
+        return ink;
+    }
+
+    private static SKRect IconBox(Piece p, float x, float baseline) => new(x, baseline - p.Size * 0.8f, x + p.Size, baseline + p.Size * 0.2f);
+
+    /// <summary>The typeface's ascent and descent (both positive) per pixel of size.</summary>
+    private static (float Ascent, float Descent) UnitMetrics(SKTypeface typeface) => Metrics.GetOrAdd(typeface, tf =>
+    {
+        using var font = new SKFont(tf, 1000f);
+        var m = font.Metrics;
+        return (-m.Ascent / 1000f, m.Descent / 1000f);
+    });
 
     private static SKFont Font(Piece p) => new(p.Typeface, p.Size) { Embolden = p.Bold, Subpixel = true, Edging = SKFontEdging.Antialias };
 

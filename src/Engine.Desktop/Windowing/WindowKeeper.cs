@@ -21,9 +21,9 @@ internal sealed class WindowKeeper
     /// <summary>
     /// Takes the remembered placement in <paramref name="placementPath"/> (none: the default size,
     /// made to fit the display) into <paramref name="graphics"/>'s preferences before the device is
-    /// made; <paramref name="fullScreen"/>, when given, overrides the remembered state.
+    /// made; a <paramref name="sizeGiven"/> and a <paramref name="fullScreen"/>, when given, override the remembered ones.
     /// </summary>
-    public WindowKeeper(GameWindow window, GraphicsDeviceManager graphics, string? placementPath, int width, int height, bool? fullScreen)
+    public WindowKeeper(GameWindow window, GraphicsDeviceManager graphics, string? placementPath, int width, int height, bool sizeGiven, bool? fullScreen)
     {
         this.window = window;
         this.graphics = graphics;
@@ -34,7 +34,7 @@ internal sealed class WindowKeeper
             var displays = Displays();
             var remembered = WindowPlacement.Load(placementPath);
             placeOnLoad = remembered is not null;
-            placement = remembered ?? placement;
+            placement = remembered is null ? placement : sizeGiven ? remembered with { Width = width, Height = height } : remembered;
             if (displays.Count > 0)
             {
                 if (remembered is null)
@@ -54,10 +54,16 @@ internal sealed class WindowKeeper
         graphics.IsFullScreen = placement.FullScreen;
     }
 
-    /// <summary>Once the device (and with it the real window) exists: the minimum size and the remembered place.</summary>
-    public void WindowMade()
+    /// <summary>
+    /// Once the device (and with it the real window) exists: the minimum size (not for a scripted
+    /// run, whose window keeps the size it was asked for) and the remembered place.
+    /// </summary>
+    public void WindowMade(bool scripted)
     {
-        Call(() => Sdl.SetWindowMinimumSize(window.Handle, WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight));
+        if (!scripted)
+        {
+            Call(() => Sdl.SetWindowMinimumSize(window.Handle, WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight));
+        }
         if (placeOnLoad && !graphics.IsFullScreen)
         {
             window.Position = windowed.Location;

@@ -21,6 +21,9 @@ public sealed class Animator : Component
     private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
 
     [NonSerialized]
+    private readonly HashSet<string> trueBools = new(StringComparer.Ordinal);
+
+    [NonSerialized]
     private AnimatorState? state;
 
     [NonSerialized]
@@ -49,6 +52,26 @@ public sealed class Animator : Component
 
     public void ResetTrigger(string name) => triggers.Remove(name);
 
+    /// <summary>Sets a boolean parameter; it keeps its value until set again or the animator restarts.</summary>
+    public void SetBool(string name, bool value)
+    {
+        if (controller is not null && !controller.bools.Contains(name))
+        {
+            MyDebug.LogWarning($"Animator on {GameObject.Name}: no boolean '{name}' in {controller.AssetPath}");
+            return;
+        }
+        if (value)
+        {
+            trueBools.Add(name);
+        }
+        else
+        {
+            trueBools.Remove(name);
+        }
+    }
+
+    public bool GetBool(string name) => trueBools.Contains(name);
+
     /// <summary>Jumps to a state now and plays it from its start.</summary>
     public void Play(string stateName)
     {
@@ -76,6 +99,7 @@ public sealed class Animator : Component
     private void Restart()
     {
         triggers.Clear();
+        trueBools.Clear();
         state = null;
         if (controller is null)
         {
@@ -165,11 +189,19 @@ public sealed class Animator : Component
             {
                 continue;
             }
-            if (t.OnClipEnd ? !clipEnded : !triggers.Contains(t.trigger))
+            if (t.condition.Length > 0)
+            {
+                // a held boolean must not re-enter the state it already leads to
+                if (trueBools.Contains(t.condition) != t.value || t.from == AnimatorTransition.AnyState && t.to == state.name)
+                {
+                    continue;
+                }
+            }
+            else if (t.OnClipEnd ? !clipEnded : !triggers.Contains(t.trigger))
             {
                 continue;
             }
-            if (!t.OnClipEnd)
+            if (t.trigger.Length > 0)
             {
                 triggers.Remove(t.trigger);
             }

@@ -3,13 +3,15 @@ using BrainQuiz.Engine.Data;
 namespace BrainQuiz.Engine.Animation;
 
 /// <summary>
-/// An authored state machine: states with clips, trigger parameters and transitions. The first
-/// state is the default unless <see cref="defaultState"/> names another.
+/// An authored state machine: states with clips, trigger parameters, boolean parameters
+/// (<see cref="bools"/>) and transitions. The first state is the default unless
+/// <see cref="defaultState"/> names another.
 /// </summary>
 public sealed class AnimatorController : DataAsset
 {
     public string defaultState = "";
     public List<string> parameters = new();
+    public List<string> bools = new();
     public List<AnimatorState> states = new();
     public List<AnimatorTransition> transitions = new();
 
@@ -43,9 +45,17 @@ public sealed class AnimatorController : DataAsset
             {
                 problems.Add($"transition to unknown state '{t.to}'");
             }
-            if (!t.OnClipEnd && !parameters.Contains(t.trigger))
+            if (t.trigger.Length > 0 && !parameters.Contains(t.trigger))
             {
                 problems.Add($"transition on undeclared trigger '{t.trigger}'");
+            }
+            if (t.condition.Length > 0 && !bools.Contains(t.condition))
+            {
+                problems.Add($"transition on undeclared boolean '{t.condition}'");
+            }
+            if (t.trigger.Length > 0 && t.condition.Length > 0)
+            {
+                problems.Add($"a transition to '{t.to}' has both a trigger and a boolean");
             }
             if (t.OnClipEnd && t.from == AnimatorTransition.AnyState)
             {

@@ -11,6 +11,12 @@ namespace BrainQuiz.Engine.Cameras;
 /// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>The narrowest screen the game is laid out for (9:20); a host letterboxes anything narrower.</summary>
+    public const float MinAspect = 9f / 20f;
+
+    /// <summary>The widest screen the game is laid out for (3:4); a host letterboxes anything wider.</summary>
+    public const float MaxAspect = 3f / 4f;
+
     private static Camera? main;
 
     public float orthographicSize = 5f;

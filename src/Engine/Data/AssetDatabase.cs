@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using BrainQuiz.Engine.Diagnostics;
+using BrainQuiz.Engine.Scene;
 
 namespace BrainQuiz.Engine.Data;
 
@@ -14,12 +15,17 @@ public sealed class AssetDatabase
     private readonly ConcurrentDictionary<string, Lazy<SceneDefinition>> scenes = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<(Type, string), Lazy<object>> loaded = new();
     private readonly ConcurrentDictionary<Type, Func<AssetDatabase, string, object>> loaders = new();
+    private readonly Lazy<LayerTable> layers;
     private int parseCount;
 
     public AssetDatabase(string? contentRoot)
     {
         Root = contentRoot is null ? null : Path.GetFullPath(contentRoot);
+        layers = new Lazy<LayerTable>(() => LayerTable.Of(this));
     }
+
+    /// <summary>The project's layer names (the content's layer file over the engine's own); templates read names through it.</summary>
+    public LayerTable Layers => layers.Value;
 
     /// <summary>A database with no content folder: every load reports a missing file.</summary>
     public static AssetDatabase Empty { get; } = new(null);
@@ -122,10 +128,21 @@ public sealed class AssetDatabase
         throw new ContentException(assetPath, 0, $"no loader for assets of type {type.Name}");
     }
 
+    /// <summary>Drops whatever was loaded from <paramref name="assetPath"/>, so the next load reads the file again (a file that changed on disk).</summary>
+    public void Forget(string assetPath)
+    {
+        templates.TryRemove(WithExtension(assetPath), out _);
+        scenes.TryRemove(WithExtension(assetPath), out _);
+        foreach (var key in loaded.Keys.Where(k => k.Item2 == assetPath).ToList())
+        {
+            loaded.TryRemove(key, out _);
+        }
+    }
+
     /// <summary>A level template or prefab; the ".yaml" extension may be left out.</summary>
     public Template LoadTemplate(string assetPath)
     {
-        return Cached(templates, WithExtension(assetPath), p => new TemplateReader(p, this).ReadTemplate(Parse(p)));
+        return Cached(templates, WithExtension(assetPath), p => new ObjectTreeReader(p, this).ReadTemplate(Parse(p)));
     }
 
     /// <summary>Loads a template, or logs why it cannot and returns null (the game carries on).</summary>
@@ -145,7 +162,7 @@ public sealed class AssetDatabase
     /// <summary>A scene; <paramref name="progress"/> hears (done, total) as its fields and assets load.</summary>
     public SceneDefinition LoadScene(string assetPath, Action<int, int>? progress = null)
     {
-        return Cached(scenes, WithExtension(assetPath), p => new TemplateReader(p, this, progress).ReadScene(Parse(p)));
+        return Cached(scenes, WithExtension(assetPath), p => new ObjectTreeReader(p, this, progress).ReadScene(Parse(p)));
     }
 
     private object LoadData(Type type, string assetPath)
@@ -153,12 +170,12 @@ public sealed class AssetDatabase
         var root = Parse(assetPath);
         var asset = (DataAsset)Scene.ComponentCopier.CreateObject(type);
         asset.AssetPath = assetPath;
-        return new TemplateReader(assetPath, this).ReadData(root, asset);
+        return new ObjectTreeReader(assetPath, this).ReadData(root, asset);
     }
 
     private YamlDotNet.RepresentationModel.YamlMappingNode Parse(string path)
     {
-        var root = TemplateReader.ParseDocument(path, ReadText(path));
+        var root = YamlFile.LoadMapping(path, FullPath(path));
         Interlocked.Increment(ref parseCount);
         return root;
     }

@@ -28,20 +28,24 @@ public sealed class Template : IAsset
 
     /// <summary>A copy of the prototype under <paramref name="parent"/> in the current world, woken if active.</summary>
     public GameObject Instantiate(Transform? parent = null)
-        => ObjectCopier.Copy(Prototype, parent, parent?.GameObject.World ?? World.Current);
+        => ObjectCopier.Copy(Prototype, parent, (parent != null ? parent.GameObject.World : null) ?? World.Current);
 }
 
 /// <summary>A parsed scene: its top objects and the order in which its services wake.</summary>
 public sealed class SceneDefinition : IAsset
 {
-    internal SceneDefinition(string path, IReadOnlyList<GameObject> roots, IReadOnlyList<string> executionOrder)
+    internal SceneDefinition(string path, IReadOnlyList<GameObject> roots, IReadOnlyList<string> executionOrder, int objectsLine)
     {
         AssetPath = path;
         Roots = roots;
         ExecutionOrder = executionOrder;
+        ObjectsLine = objectsLine;
     }
 
     public string AssetPath { get; }
+
+    /// <summary>The line of the scene's list of objects, where a problem with the scene as a whole is told.</summary>
+    public int ObjectsLine { get; }
 
     public IReadOnlyList<GameObject> Roots { get; }
 

@@ -7,26 +7,45 @@ namespace BrainQuiz.Engine.Events;
 
 /// <summary>
 /// One bound call of an event list: a target (an object or one of its components), a public
-/// operation of the target with no parameter or one, and the constant argument for it.
+/// operation of the target, and the constant arguments for its parameters (none, one, or several
+/// given by name; an argument may itself be an event list).
 /// </summary>
 public sealed class EventCall
 {
-    private static readonly ConcurrentDictionary<MethodInfo, Action<object, object?>> Invokers = new();
-    private readonly Action<object, object?> invoker;
+    private static readonly ConcurrentDictionary<MethodInfo, Action<object, object?[]>> Invokers = new();
+    private readonly Action<object, object?[]> invoker;
+    private readonly object?[] arguments;
 
     public EventCall(EngineObject target, MethodInfo method, object? argument)
+        : this(target, method, method.GetParameters().Length == 0 ? [] : [argument])
     {
+    }
+
+    private EventCall(EngineObject target, MethodInfo method, object?[] arguments)
+    {
+        if (arguments.Length != method.GetParameters().Length)
+        {
+            throw new ArgumentException($"{method.Name} takes {method.GetParameters().Length} arguments, not {arguments.Length}", nameof(arguments));
+        }
         Target = target;
         Method = method;
-        Argument = argument;
+        this.arguments = arguments;
         invoker = Invokers.GetOrAdd(method, Compile);
     }
+
+    /// <summary>A call with one argument per parameter of <paramref name="method"/>, in its order.</summary>
+    public static EventCall WithArguments(EngineObject target, MethodInfo method, IReadOnlyList<object?> arguments)
+        => new(target, method, arguments.ToArray());
 
     public EngineObject Target { get; }
 
     public MethodInfo Method { get; }
 
-    public object? Argument { get; }
+    /// <summary>The first argument, or null for an operation without parameters.</summary>
+    public object? Argument => arguments.Length > 0 ? arguments[0] : null;
+
+    /// <summary>One per parameter of <see cref="Method"/>, in its order.</summary>
+    public IReadOnlyList<object?> Arguments => arguments;
 
     public string Operation => Method.Name;
 
@@ -34,11 +53,22 @@ public sealed class EventCall
     {
         var mapped = remap(Target);
         var target = mapped != null ? mapped : Target;
-        var arg = Argument is EngineObject o ? remap(o) : Argument;
-        return ReferenceEquals(target, Target) && ReferenceEquals(arg, Argument) ? this : new EventCall(target, Method, arg);
+        var args = new object?[arguments.Length];
+        bool same = ReferenceEquals(target, Target);
+        for (int i = 0; i < args.Length; i++)
+        {
+            args[i] = arguments[i] switch
+            {
+                EngineObject o => remap(o),
+                EventList list => list.Clone(remap),
+                var v => v,
+            };
+            same &= ReferenceEquals(args[i], arguments[i]);
+        }
+        return same ? this : WithArguments(target, Method, args);
     }
 
-    internal void Invoke() => invoker(Target, Argument);
+    internal void Invoke() => invoker(Target, arguments);
 
     /// <summary>
     /// Finds the operation <paramref name="name"/> on <paramref name="targetType"/> that takes no
@@ -66,21 +96,44 @@ public sealed class EventCall
         return best;
     }
 
-    /// <summary>Whether the type has any public operation of that name with at most one parameter.</summary>
-    public static bool HasOperation(Type targetType, string name)
-        => targetType.GetMethods(BindingFlags.Instance | BindingFlags.Public).Any(m => m.Name == name && m.GetParameters().Length <= 1);
-
-    private static Action<object, object?> Compile(MethodInfo method)
+    /// <summary>The form of <paramref name="name"/> whose parameters are exactly <paramref name="parameterNames"/>, in any order.</summary>
+    public static MethodInfo? FindOperation(Type targetType, string name, IReadOnlyCollection<string> parameterNames)
     {
-        var target = Expression.Parameter(typeof(object), "target");
-        var arg = Expression.Parameter(typeof(object), "arg");
-        var instance = Expression.Convert(target, method.DeclaringType!);
-        var ps = method.GetParameters();
-        Expression call = ps.Length == 0
-            ? Expression.Call(instance, method)
-            : Expression.Call(instance, method, Expression.Convert(arg, ps[0].ParameterType));
-        return Expression.Lambda<Action<object, object?>>(call, target, arg).Compile();
+        foreach (var m in targetType.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (m.Name != name || m.IsGenericMethodDefinition)
+            {
+                continue;
+            }
+            var ps = m.GetParameters();
+            if (ps.Length == parameterNames.Count && ps.All(p => parameterNames.Contains(p.Name!)))
+            {
+                return m;
+            }
+        }
+        return null;
     }
 
-    public override string ToString() => $"{Target}.{Operation}({Argument})";
+    /// <summary>The parameter lists of every public form of <paramref name="name"/>, as "(a, b)".</summary>
+    public static IEnumerable<string> FormsOf(Type targetType, string name)
+        => targetType.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+            .Where(m => m.Name == name && !m.IsGenericMethodDefinition)
+            .Select(m => "(" + string.Join(", ", m.GetParameters().Select(p => p.Name)) + ")");
+
+    /// <summary>Whether the type has any public operation of that name.</summary>
+    public static bool HasOperation(Type targetType, string name)
+        => targetType.GetMethods(BindingFlags.Instance | BindingFlags.Public).Any(m => m.Name == name);
+
+    private static Action<object, object?[]> Compile(MethodInfo method)
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var args = Expression.Parameter(typeof(object?[]), "args");
+        var instance = Expression.Convert(target, method.DeclaringType!);
+        var ps = method.GetParameters();
+        var values = ps.Select((p, i) => (Expression)Expression.Convert(Expression.ArrayIndex(args, Expression.Constant(i)), p.ParameterType));
+        var call = Expression.Call(instance, method, values);
+        return Expression.Lambda<Action<object, object?[]>>(call, target, args).Compile();
+    }
+
+    public override string ToString() => $"{Target}.{Operation}({string.Join(", ", arguments)})";
 }

@@ -17,9 +17,16 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(AssetDatabase? assets = null, IKeyValueStore? store = null, int seed = 1, float frameTime = 1f / 60f)
     {
         FrameTime = frameTime;
-        World = new World(new WorldServices(assets, store, seed));
+        World = new World(new WorldServices(assets, store, seed) { ImageDecoder = ImageDecoder });
         World.Services.Clock.Set(new DateTime(2026, 1, 5, 12, 0, 0, DateTimeKind.Local));
     }
+
+    /// <summary>
+    /// The image decoder each headless world starts with: none unless the process installs one
+    /// (tools and tests whose levels read their art's pixels, such as cut or scratched pictures,
+    /// install the backend's, which needs no window).
+    /// </summary>
+    public static Func<Rendering.FileTexture, Mathematics.Color[]>? ImageDecoder { get; set; }
 
     public World World { get; }
 
@@ -39,8 +46,17 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs as many frames as <paramref name="seconds"/> of real time take (at least one).</summary>
     public void StepSeconds(float seconds)
     {
-        int frames = Math.Max(1, (int)Math.Ceiling(seconds / FrameTime - 1e-4));
-        Step(frames);
+        Step(FramesIn(seconds));
+    }
+
+    private int FramesIn(float seconds)
+    {
+        // (int) of a huge or endless count would step for ever.
+        if (!float.IsFinite(seconds) || seconds < 0f || seconds / FrameTime > int.MaxValue / 2)
+        {
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "not a duration the host can step");
+        }
+        return Math.Max(1, (int)Math.Ceiling(seconds / FrameTime - 1e-4));
     }
 
     public void PointerDownScreen(Vector2 screen) => Input.PointerDown(screen);
@@ -84,50 +100,90 @@ public sealed class HeadlessHost : IDisposable
         Input.KeyUp(key);
     }
 
-    /// <summary>Plays a pointer script frame by frame: a tap is a press and a release one frame apart; a drag glides in frame steps.</summary>
-    public void Play(PointerScript script)
+    /// <summary>
+    /// Plays a pointer script frame by frame: a tap is a press and a release one frame apart; a
+    /// drag glides in frame steps. Stops before the frame that would pass
+    /// <paramref name="budgetSeconds"/> of frame time, mid-step if need be.
+    /// </summary>
+    public ScriptRun Play(PointerScript script, float budgetSeconds = float.PositiveInfinity)
     {
-        foreach (var step in script.Steps)
+        int frames = 0;
+        long budget = float.IsPositiveInfinity(budgetSeconds) ? long.MaxValue : (long)Math.Floor(budgetSeconds / FrameTime + 1e-4);
+        bool Frame()
         {
-            switch (step.Kind)
+            if (frames >= budget)
             {
-                case PointerStepKind.Down:
-                    PointerDown(step.At);
-                    Step();
-                    break;
-                case PointerStepKind.Move:
-                    PointerMove(step.At);
-                    Step();
-                    break;
-                case PointerStepKind.Up:
-                    PointerUp(step.At);
-                    Step();
-                    break;
-                case PointerStepKind.Tap:
-                    PointerDown(step.At);
-                    Step();
-                    PointerUp(step.At);
-                    Step();
-                    break;
-                case PointerStepKind.Drag:
-                    {
-                        PointerDown(step.At);
-                        Step();
-                        int frames = Math.Max(1, (int)MathF.Round(step.Seconds / FrameTime));
-                        for (int i = 1; i <= frames; i++)
-                        {
-                            PointerMove(Vector2.Lerp(step.At, step.To, i / (float)frames));
-                            Step();
-                        }
-                        PointerUp(step.To);
-                        Step();
-                        break;
-                    }
-                case PointerStepKind.Wait:
-                    StepSeconds(step.Seconds);
-                    break;
+                return false;
+            }
+            Step();
+            frames++;
+            return true;
+        }
+        for (int i = 0; i < script.Steps.Count; i++)
+        {
+            if (!PlayStep(script.Steps[i], Frame))
+            {
+                return new ScriptRun(false, i, frames * FrameTime);
             }
         }
+        return new ScriptRun(true, script.Steps.Count, frames * FrameTime);
+    }
+
+    private bool PlayStep(PointerStep step, Func<bool> frame)
+    {
+        switch (step.Kind)
+        {
+            case PointerStepKind.Down:
+                PointerDown(step.At);
+                return frame();
+            case PointerStepKind.Move:
+                PointerMove(step.At);
+                return frame();
+            case PointerStepKind.Up:
+                PointerUp(step.At);
+                return frame();
+            case PointerStepKind.Tap:
+                PointerDown(step.At);
+                if (!frame())
+                {
+                    return false;
+                }
+                PointerUp(step.At);
+                return frame();
+            case PointerStepKind.Drag:
+                return PlayDrag(step, frame);
+            case PointerStepKind.Wait:
+                for (int i = FramesIn(step.Seconds); i > 0; i--)
+                {
+                    if (!frame())
+                    {
+                        return false;
+                    }
+                }
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    private bool PlayDrag(PointerStep step, Func<bool> frame)
+    {
+        PointerDown(step.At);
+        if (!frame())
+        {
+            return false;
+        }
+        int glide = Math.Max(1, (int)MathF.Round(step.Seconds / FrameTime));
+        for (int i = 1; i <= glide; i++)
+        {
+            PointerMove(Vector2.Lerp(step.At, step.To, i / (float)glide));
+            if (!frame())
+            {
+                return false;
+            }
+        }
+        PointerUp(step.To);
+        return frame();
     }
 
     public void Dispose() => World.Dispose();

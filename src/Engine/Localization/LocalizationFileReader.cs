@@ -1,3 +1,4 @@
+using BrainQuiz.Engine.Data;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -55,15 +56,15 @@ internal static class LocalizationFileReader
 
     private static YamlMappingNode LoadRoot(string path, string file)
     {
-        var stream = new YamlStream();
+        YamlStream stream;
         try
         {
-            using var reader = new StreamReader(path);
-            stream.Load(reader);
+            stream = YamlFile.Load(file, path);
         }
-        catch (YamlException e)
+        catch (ContentException e)
         {
-            throw new LocalizationException(file, e.Start.Line, "", e.Message, e);
+            var problem = e.Problems[0];
+            throw new LocalizationException(file, problem.Line, "", problem.Message, e);
         }
 
         if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)

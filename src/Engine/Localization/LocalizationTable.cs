@@ -53,6 +53,21 @@ public sealed class LocalizationTable
         return new LocalizationTable(files.Select(LocalizationFileReader.Read).ToList(), initialLanguage);
     }
 
+    /// <summary>
+    /// Reads only the file of <paramref name="code"/> in <paramref name="folder"/>, for a screen
+    /// that shows a word or two before the table is loaded; null when the language has no file.
+    /// </summary>
+    /// <exception cref="LocalizationException">The file is malformed.</exception>
+    public static LocalizationLanguage? LoadLanguage(string folder, string code)
+    {
+        if (code.Length == 0 || !code.All(char.IsAsciiLetterLower))
+        {
+            return null;
+        }
+        string path = Path.Combine(folder, code + ".yaml");
+        return File.Exists(path) ? LocalizationFileReader.Read(path) : null;
+    }
+
     public LocalizationLanguage? GetLanguage(string code) => languages.GetValueOrDefault(code);
 
     /// <summary>Text of <paramref name="key"/> in the current language, or the empty text.</summary>

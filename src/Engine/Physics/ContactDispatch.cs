@@ -31,7 +31,7 @@ internal static class ContactDispatch
         var go = self.gameObject;
         SendTo(go, hook, other, null);
         var rb = self.attached;
-        if (rb is not null && !ReferenceEquals(rb.gameObject, go))
+        if (rb != null && !ReferenceEquals(rb.gameObject, go))
         {
             SendTo(rb.gameObject, hook, other, null);
         }
@@ -42,7 +42,7 @@ internal static class ContactDispatch
         var go = self.gameObject;
         SendTo(go, hook, null, collision);
         var rb = self.attached;
-        if (rb is not null && !ReferenceEquals(rb.gameObject, go))
+        if (rb != null && !ReferenceEquals(rb.gameObject, go))
         {
             SendTo(rb.gameObject, hook, null, collision);
         }

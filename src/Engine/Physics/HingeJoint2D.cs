@@ -71,10 +71,10 @@ public sealed class HingeJoint2D : Component
     internal void Ensure(nkast.Aether.Physics2D.Dynamics.World aether, nkast.Aether.Physics2D.Dynamics.Body ground)
     {
         var own = GetComponent<Rigidbody2D>();
-        var a = own is not null && own.IsActiveAndEnabled ? own.body : null;
+        var a = own != null && own.IsActiveAndEnabled ? own.body : null;
         var other = connectedBody;
         nkast.Aether.Physics2D.Dynamics.Body? b;
-        if (other is null || other.IsDestroyed)
+        if (other == null)
         {
             b = ground;
         }

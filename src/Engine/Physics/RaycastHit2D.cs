@@ -26,9 +26,9 @@ public readonly struct RaycastHit2D
 
     public float Fraction { get; }
 
-    public Transform? Transform => Collider?.Transform;
+    public Transform? Transform => Collider != null ? Collider.Transform : null;
 
-    public Rigidbody2D? Rigidbody => Collider?.AttachedRigidbody;
+    public Rigidbody2D? Rigidbody => Collider != null ? Collider.AttachedRigidbody : null;
 
-    public static implicit operator bool(RaycastHit2D hit) => hit.Collider is not null;
+    public static implicit operator bool(RaycastHit2D hit) => hit.Collider != null;
 }

@@ -29,6 +29,7 @@ public sealed class Rigidbody2D : Component
     [NonSerialized] private BodyType appliedType = (BodyType)(-1);
     [NonSerialized] private float appliedMass = float.NaN;
     [NonSerialized] private Vector2 preStepPosition;
+    [NonSerialized] private Vector2 pendingForce;
 
     // The transform versions just before and after the last write-back of the body's pose: a
     // collider on the body's own object that was in step before it needs no new look.
@@ -85,6 +86,16 @@ public sealed class Rigidbody2D : Component
         get => body is null ? pendingVelocity : body.LinearVelocity.ToNumerics();
         set
         {
+            // A frozen axis holds still whatever it is told; a wholly frozen body runs as a
+            // kinematic one, which would otherwise glide on the velocity it is given.
+            if ((constraints & RigidbodyConstraints2D.FreezePositionX) != 0)
+            {
+                value.X = 0f;
+            }
+            if ((constraints & RigidbodyConstraints2D.FreezePositionY) != 0)
+            {
+                value.Y = 0f;
+            }
             pendingVelocity = value;
             if (body is not null && body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static)
             {
@@ -100,6 +111,10 @@ public sealed class Rigidbody2D : Component
         get => body is null ? pendingAngularVelocity : body.AngularVelocity * AetherConvert.RadToDeg;
         set
         {
+            if ((constraints & RigidbodyConstraints2D.FreezeRotation) != 0)
+            {
+                value = 0f;
+            }
             pendingAngularVelocity = value;
             if (body is not null && body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static)
             {
@@ -120,6 +135,31 @@ public sealed class Rigidbody2D : Component
             physics?.Sync();
         }
     }
+
+    /// <summary>
+    /// Pushes the body. A force (world units × mass per second²) acts through the next physics
+    /// step and is then used up; an impulse changes the velocity at once by impulse ÷ mass.
+    /// Static and kinematic bodies ignore both.
+    /// </summary>
+    public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (bodyType != RigidbodyType2D.Dynamic || IsFrozen)
+        {
+            return;
+        }
+        if (mode == ForceMode2D.Impulse)
+        {
+            Velocity += force / MathF.Max(EffectiveMass, 1e-4f);
+            return;
+        }
+        pendingForce += force;
+        if (body is not null)
+        {
+            body.Awake = true;
+        }
+    }
+
+    private float EffectiveMass => body is not null && body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && body.Mass > 0f ? body.Mass : mass;
 
     public Vector2 Position => body is null ? new Vector2(Transform.Position.X, Transform.Position.Y) : body.Position.ToNumerics();
 
@@ -236,6 +276,12 @@ public sealed class Rigidbody2D : Component
     {
         var b = body!;
         preStepPosition = b.Position.ToNumerics();
+        if (pendingForce != Vector2.Zero && b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic)
+        {
+            b.LinearVelocity += (pendingForce * (dt / MathF.Max(EffectiveMass, 1e-4f))).ToAether();
+            b.Awake = true;
+        }
+        pendingForce = Vector2.Zero;
         // a resting body sleeps until something touches, moves or pushes it; gravity must not wake it
         if (b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic || !b.Awake)
         {
@@ -282,7 +328,7 @@ public sealed class Rigidbody2D : Component
         }
         var t = Transform;
         writtenFrom = t.version;
-        if (t.parent is null)
+        if (t.parent == null)
         {
             // local is world here; going through the world pose would rebuild the matrix first
             t.LocalPosition = new Vector3(pos.X, pos.Y, t.LocalPosition.Z);

@@ -40,7 +40,7 @@ internal static class TreeOrder
     private static void Fill(Transform t, List<Transform> path)
     {
         path.Clear();
-        for (var x = t; x is not null; x = x.parent)
+        for (var x = t; x != null; x = x.parent)
         {
             path.Add(x);
         }
@@ -49,7 +49,7 @@ internal static class TreeOrder
 
     private static int IndexIn(Transform t)
     {
-        if (t.parent is not null)
+        if (t.parent != null)
         {
             return t.parent.children.IndexOf(t);
         }

@@ -7,4 +7,7 @@ public enum DrawKind
     WorldText,
     UiImage,
     UiLabel,
+
+    /// <summary>A particle system's live particles; the item's transform maps their positions (world units, or screen pixels under a canvas).</summary>
+    Particles,
 }

@@ -20,9 +20,6 @@ public sealed class FileTexture : Texture
 
     public override string AssetPath => assetPath;
 
-    /// <summary>Decodes a file's pixels (rows from the bottom up); the backend installs it, headless there is none.</summary>
-    public static Func<FileTexture, Color[]>? Decoder { get; set; }
-
     /// <summary>The file on disk, for the backend's rasteriser.</summary>
     public string FullPath { get; }
 
@@ -32,10 +29,11 @@ public sealed class FileTexture : Texture
 
     public override int Height => height;
 
-    /// <summary>The file's pixels, rows from the bottom up, as the backend decodes them.</summary>
+    /// <summary>The file's pixels, rows from the bottom up, as the current world's backend decodes them.</summary>
     public Color[] GetPixels()
     {
-        var decoder = Decoder ?? throw new InvalidOperationException($"{assetPath}: no image decoder is installed (pixels of image files need the backend)");
+        var decoder = Scene.World.Current?.Services.ImageDecoder
+            ?? throw new InvalidOperationException($"{assetPath}: no image decoder is installed (pixels of image files need the backend)");
         return decoder(this);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BrainQuiz.Engine.Cameras;
+using BrainQuiz.Engine.Particles;
 using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.UI;
 
@@ -9,7 +10,7 @@ namespace BrainQuiz.Engine.Rendering;
 /// Builds the frame's <see cref="DrawList"/> at the end of each frame. World renderers sort by
 /// sorting layer, then sorting order, then tree order (depth first, sibling order), so equal
 /// keys never depend on a sort's stability. Interface items follow their canvases' sorting
-/// order, each canvas in tree order.
+/// order, each canvas in tree order. A frame's build reuses its lists and allocates nothing.
 /// </summary>
 public sealed class RenderSystem : IWorldSystem, BrainQuiz.Engine.Input.IDrawOrderSource
 {
@@ -17,6 +18,9 @@ public sealed class RenderSystem : IWorldSystem, BrainQuiz.Engine.Input.IDrawOrd
     private readonly World world;
     private readonly Dictionary<GameObject, long> keys = new(ReferenceEqualityComparer.Instance);
     private int keysFrame = -1;
+    private readonly List<Renderer> renderers = new();
+    private readonly List<SpriteMask> allMasks = new();
+    private readonly List<Canvas> canvases = new();
 
     public RenderSystem(World world) => this.world = world;
 
@@ -61,7 +65,8 @@ public sealed class RenderSystem : IWorldSystem, BrainQuiz.Engine.Input.IDrawOrd
             list.HasCamera = true;
         }
         CollectWorld(list.world);
-        foreach (var m in world.FindAll<SpriteMask>())
+        world.FindAll(allMasks);
+        foreach (var m in allMasks)
         {
             if (m.IsActiveAndEnabled && m.sprite is not null)
             {
@@ -78,7 +83,8 @@ public sealed class RenderSystem : IWorldSystem, BrainQuiz.Engine.Input.IDrawOrd
         keys.Clear();
         keysFrame = world.Clock.FrameCount;
         int tree = 0;
-        foreach (var r in world.FindAll<Renderer>())
+        world.FindAll(renderers);
+        foreach (var r in renderers)
         {
             tree++;
             if (!r.IsActiveAndEnabled || r.GetComponentInParent<Canvas>() != null)
@@ -90,14 +96,22 @@ public sealed class RenderSystem : IWorldSystem, BrainQuiz.Engine.Input.IDrawOrd
                 SpriteRenderer s when s.sprite is not null => DrawKind.Sprite,
                 LineRenderer l when l.positions.Count >= 2 => DrawKind.Line,
                 TextMesh t when t.text.Length > 0 => DrawKind.WorldText,
+                ParticleSystem p when p.ParticleCount > 0 => DrawKind.Particles,
                 _ => (DrawKind?)null,
             };
             if (kind is null)
             {
                 continue;
             }
-            long key = SortKey(r.SortingLayerIndex, r.sortingOrder, tree);
-            into.Add(new DrawItem(kind.Value, r, key, r.Transform.LocalToWorld));
+            int layer = r.SortingLayerIndex, order = r.sortingOrder;
+            var group = world.sortingGroupsEnabled > 0 ? r.GetComponentInParent<SortingGroup>() : null;
+            if (group != null && group.IsActiveAndEnabled)
+            {
+                layer = group.SortingLayerIndex;
+                order = group.sortingOrder;
+            }
+            long key = SortKey(layer, order, tree);
+            into.Add(new DrawItem(kind.Value, r, key, ItemTransform(r)));
             if (!keys.TryGetValue(r.GameObject, out long known) || key > known)
             {
                 keys[r.GameObject] = key;
@@ -106,23 +120,68 @@ public sealed class RenderSystem : IWorldSystem, BrainQuiz.Engine.Input.IDrawOrd
         into.Sort(static (a, b) => a.SortKey.CompareTo(b.SortKey));
     }
 
+    private static Matrix4x4 ItemTransform(Component c)
+        => c is ParticleSystem { simulationSpace: ParticleSimulationSpace.World } ? Matrix4x4.Identity : c.Transform.LocalToWorld;
+
     private void CollectInterface(List<DrawItem> into)
     {
-        UiLayout.LayoutAll(world);
-        var canvases = world.FindAll<Canvas>().Where(c => c.IsActiveAndEnabled).Select((c, i) => (c, i)).ToList();
-        canvases.Sort((a, b) => a.c.sortingOrder != b.c.sortingOrder ? a.c.sortingOrder.CompareTo(b.c.sortingOrder) : a.i.CompareTo(b.i));
-        long seq = 0;
-        foreach (var (canvas, _) in canvases)
+        world.FindAll(canvases);
+        canvases.RemoveAll(static c => !c.IsActiveAndEnabled);
+        // a stable insertion sort: canvases of equal order keep their tree order
+        for (int i = 1; i < canvases.Count; i++)
         {
-            foreach (var g in canvas.GetComponentsInChildren<Graphic>())
+            var c = canvases[i];
+            int j = i - 1;
+            for (; j >= 0 && canvases[j].sortingOrder > c.sortingOrder; j--)
             {
-                if (!g.IsActiveAndEnabled || g.Canvas != canvas || g.Rect == null)
-                {
-                    continue;
-                }
-                var kind = g is Label ? DrawKind.UiLabel : DrawKind.UiImage;
-                into.Add(new DrawItem(kind, g, seq++, g.Transform.LocalToWorld));
+                canvases[j + 1] = canvases[j];
             }
+            canvases[j + 1] = c;
+        }
+        foreach (var canvas in canvases)
+        {
+            UiLayout.Layout(canvas);
+        }
+        long seq = 0;
+        foreach (var canvas in canvases)
+        {
+            CollectElements(canvas.Transform, canvas, into, ref seq);
+        }
+    }
+
+    /// <summary>Graphics and particle systems below <paramref name="canvas"/> in tree order, leaving nested canvases to themselves.</summary>
+    private static void CollectElements(Transform t, Canvas canvas, List<DrawItem> into, ref long seq)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+        foreach (var c in go.components)
+        {
+            if (c is Canvas nested && nested != canvas)
+            {
+                return;
+            }
+        }
+        foreach (var c in go.components)
+        {
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            if (c is Graphic g && g.Rect != null)
+            {
+                into.Add(new DrawItem(g is Label ? DrawKind.UiLabel : DrawKind.UiImage, g, seq++, g.Transform.LocalToWorld));
+            }
+            else if (c is ParticleSystem p && p.ParticleCount > 0)
+            {
+                into.Add(new DrawItem(DrawKind.Particles, p, seq++, ItemTransform(p)));
+            }
+        }
+        foreach (var child in t.children)
+        {
+            CollectElements(child, canvas, into, ref seq);
         }
     }
 }

@@ -3,7 +3,7 @@ using BrainQuiz.Engine.Mathematics;
 
 namespace BrainQuiz.Engine.Rendering;
 
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, Tweens.IColorTarget
 {
     public Sprite? sprite;
     public Color color = Color.White;

@@ -39,7 +39,7 @@ public sealed class GameObject : EngineObject
                 return;
             }
             layer = value;
-            LayerChanged?.Invoke(this);
+            world?.RaiseLayerChanged(this);
         }
     }
 
@@ -47,9 +47,6 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Sets the layer of an object that no physics world sees yet (a fresh copy).</summary>
     internal void SetLayerSilently(int value) => layer = value;
-
-    /// <summary>Raised when the layer changes, so the physics world can refilter this object's colliders.</summary>
-    internal static event Action<GameObject>? LayerChanged;
 
     public Transform Transform { get; }
 

@@ -1,52 +1,28 @@
 namespace BrainQuiz.Engine.Scene;
 
 /// <summary>
-/// The project's table of 32 named physics layers. Layer 8 is "IsSet" (objects on it refuse a
-/// drag press) and layer 13 takes placed objects.
+/// The layer names of the current world (its <see cref="LayerTable"/>, read from the content it
+/// runs over), or the engine's own names when no world runs.
 /// </summary>
 public static class Layers
 {
-    private static readonly string[] Names = DefaultNames();
+    private static readonly LayerTable Builtin = LayerTable.Builtin();
 
     public const int Default = 0;
     public const int UI = 5;
-    public const int IsSet = 8;
-    public const int Placed = 13;
 
-    private static string[] DefaultNames()
-    {
-        var names = new string[32];
-        names[0] = "Default";
-        names[1] = "TransparentFX";
-        names[2] = "Ignore Raycast";
-        names[4] = "Water";
-        names[5] = "UI";
-        names[8] = "IsSet";
-        names[13] = "Placed";
-        for (int i = 0; i < 32; i++)
-        {
-            names[i] ??= "";
-        }
-        return names;
-    }
+    private static LayerTable Current => World.Current is { IsDisposed: false } w ? w.Layers : Builtin;
 
     /// <summary>The layer of this name, or -1.</summary>
-    public static int NameToLayer(string name)
-    {
-        if (name.Length == 0)
-        {
-            return -1;
-        }
-        return Array.IndexOf(Names, name);
-    }
+    public static int NameToLayer(string name) => Current.NameToLayer(name);
 
-    public static string LayerToName(int layer) => (uint)layer < 32 ? Names[layer] : "";
+    public static string LayerToName(int layer) => Current.LayerToName(layer);
 
-    /// <summary>Names a free or existing layer (project configuration).</summary>
+    /// <summary>Names a layer of the current world, for the rest of its life.</summary>
     public static void SetName(int layer, string name)
     {
-        ArgumentOutOfRangeException.ThrowIfGreaterThan((uint)layer, 31u, nameof(layer));
-        Names[layer] = name;
+        var world = World.Current ?? throw new InvalidOperationException("layers are named per world; no world runs");
+        world.Layers.SetName(layer, name);
     }
 }
 

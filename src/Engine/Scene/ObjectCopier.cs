@@ -7,7 +7,8 @@ using BrainQuiz.Engine.Events;
 namespace BrainQuiz.Engine.Scene;
 
 /// <summary>
-/// Copies object trees. Every field of every component is copied by these rules:
+/// Copies object trees. Every field of every component is copied by the kind its type has in
+/// <see cref="AuthoredTypes"/>:
 /// <list type="bullet">
 /// <item>values and text: copied;</item>
 /// <item>references to objects and components: pointed at the copy when they lie inside the copied tree, kept otherwise;</item>
@@ -222,38 +223,7 @@ internal enum CloneKind
 
 internal static class ValueCloner
 {
-    private static readonly ConcurrentDictionary<Type, CloneKind> Kinds = new();
-
-    public static CloneKind KindOf(Type t) => Kinds.GetOrAdd(t, Classify);
-
-    private static CloneKind Classify(Type t)
-    {
-        if (t.IsValueType || t == typeof(string) || typeof(IAsset).IsAssignableFrom(t) || t == typeof(Type))
-        {
-            return CloneKind.Plain;
-        }
-        if (typeof(EngineObject).IsAssignableFrom(t))
-        {
-            return CloneKind.Reference;
-        }
-        if (t == typeof(EventList))
-        {
-            return CloneKind.Events;
-        }
-        if (t.IsArray && t.GetArrayRank() == 1 && KindOf(t.GetElementType()!) != CloneKind.Skip)
-        {
-            return CloneKind.Array;
-        }
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && KindOf(t.GetGenericArguments()[0]) != CloneKind.Skip)
-        {
-            return CloneKind.List;
-        }
-        if (t.IsClass && !t.IsAbstract && t.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(t))
-        {
-            return CloneKind.Data;
-        }
-        return CloneKind.Skip;
-    }
+    public static CloneKind KindOf(Type t) => AuthoredTypes.Of(t).Copy;
 
     public static T Clone<T>(T value, CopyContext ctx) => Typed<T>.Clone(value, ctx);
 

@@ -24,6 +24,7 @@ public sealed class World : IDisposable
         Current?.Dispose();
         StaticState.ResetAll();
         Services = services ?? new WorldServices();
+        Layers = Services.Assets.Layers.Clone();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         ScheduledCalls = new ScheduledCallQueue(this);
@@ -34,6 +35,17 @@ public sealed class World : IDisposable
     public static World? Current { get; private set; }
 
     public WorldServices Services { get; }
+
+    /// <summary>This world's layer names: the project's, plus any named while it runs.</summary>
+    public LayerTable Layers { get; }
+
+    /// <summary>An object of this world changed its layer, so the physics world can refilter its colliders.</summary>
+    internal event Action<GameObject>? LayerChanged;
+
+    internal void RaiseLayerChanged(GameObject go) => LayerChanged?.Invoke(go);
+
+    /// <summary>Sorting groups enabled in this world (the draw list skips looking for one while there are none).</summary>
+    internal int sortingGroupsEnabled;
 
     public FrameClock Clock { get; } = new();
 
@@ -200,6 +212,16 @@ public sealed class World : IDisposable
         return result;
     }
 
+    /// <summary>Like <see cref="FindAll{T}(bool)"/>, into a list the caller keeps, so that a per-frame search allocates nothing.</summary>
+    internal void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        foreach (var r in roots)
+        {
+            r.GameObject.CollectInChildren(into, includeInactive);
+        }
+    }
+
     /// <summary>
     /// Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds. The order of a frame:
     /// <code>
@@ -245,21 +267,24 @@ public sealed class World : IDisposable
             }
         }
 
-        foreach (var s in systems)
+        // by index: a hook may add the world's first system of a kind (a tween from a trigger)
+        for (int i = 0; i < systems.Count; i++)
         {
-            s.BeforeUpdate();
+            systems[i].BeforeUpdate();
         }
         Lifecycle.Updates.Walk(UpdateHook);
         Routines.Run(RoutinePhase.Frame);
         ScheduledCalls.Run();
-        foreach (var s in systems)
+        // by index: a hook may add the world's first system of a kind (a tween from a trigger)
+        for (int i = 0; i < systems.Count; i++)
         {
-            s.AfterUpdate();
+            systems[i].AfterUpdate();
         }
         Lifecycle.LateUpdates.Walk(LateUpdateHook);
-        foreach (var s in systems)
+        // by index: a hook may add the world's first system of a kind (a tween from a trigger)
+        for (int i = 0; i < systems.Count; i++)
         {
-            s.EndOfFrame();
+            systems[i].EndOfFrame();
         }
         Routines.Run(RoutinePhase.EndOfFrame);
         Lifecycle.FlushDestroys();
@@ -274,9 +299,9 @@ public sealed class World : IDisposable
             Lifecycle.FlushStarts();
             Lifecycle.FixedUpdates.Walk(FixedUpdateHook);
             float dt = Clock.FixedDeltaTime;
-            foreach (var s in systems)
+            for (int i = 0; i < systems.Count; i++)
             {
-                s.PhysicsStep(dt);
+                systems[i].PhysicsStep(dt);
             }
             Routines.Run(RoutinePhase.FixedStep);
         }

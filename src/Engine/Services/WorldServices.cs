@@ -1,4 +1,6 @@
 using BrainQuiz.Engine.Data;
+using BrainQuiz.Engine.Mathematics;
+using BrainQuiz.Engine.Rendering;
 using BrainQuiz.Engine.Storage;
 
 namespace BrainQuiz.Engine.Services;
@@ -20,6 +22,9 @@ public sealed class WorldServices : IDisposable
     public IKeyValueStore Store { get; }
 
     public AssetDatabase Assets { get; }
+
+    /// <summary>Decodes an image file's pixels (rows from the bottom up); the backend installs it, headless there is none.</summary>
+    public Func<FileTexture, Color[]>? ImageDecoder { get; set; }
 
     /// <summary>Disposes the store when the world ends, unless the host keeps it.</summary>
     public bool OwnsStore { get; set; } = true;

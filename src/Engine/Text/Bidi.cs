@@ -6,8 +6,9 @@ namespace BrainQuiz.Engine.Text;
 /// Directions of a line of mixed left-to-right and right-to-left text, after the Unicode
 /// bidirectional algorithm without explicit embeddings or isolates (a game label has none): the
 /// paragraph takes the direction of its first strong character, numbers stay left to right,
-/// spaces and punctuation between two runs of one direction take that direction and otherwise
-/// the paragraph's. Levels are per UTF-16 unit; odd levels read right to left.
+/// a pair of brackets takes one direction for both, and other spaces and punctuation between
+/// two runs of one direction take that direction, otherwise the paragraph's. Levels are per
+/// UTF-16 unit; odd levels read right to left.
 /// </summary>
 public static class Bidi
 {
@@ -129,6 +130,7 @@ public static class Bidi
                 types[i] = Kind.L;
             }
         }
+        ResolveBrackets(text, kinds, types, sos);
         // N1, N2: neutrals between two runs of one direction take it (numbers count as right to
         // left here), else the paragraph's.
         for (int i = 0; i < n; i++)
@@ -216,6 +218,102 @@ public static class Bidi
         }
         return order;
     }
+
+    /// <summary>
+    /// N0: a pair of brackets takes the paragraph's direction when the text inside has it, else
+    /// the other direction when both the text inside and the text before the pair have that one,
+    /// so "(abc)" in Arabic keeps its brackets on the word. Marks after a bracket follow it.
+    /// </summary>
+    private static void ResolveBrackets(string text, Kind[] kinds, Kind[] types, Kind embedding)
+    {
+        var pairs = BracketPairs(text, types);
+        foreach (var (open, close) in pairs)
+        {
+            var opposite = embedding == Kind.L ? Kind.R : Kind.L;
+            bool sameInside = false;
+            bool oppositeInside = false;
+            for (int i = open + 1; i < close; i++)
+            {
+                var k = StrongOrNone(types[i]);
+                sameInside |= k == embedding;
+                oppositeInside |= k == opposite;
+            }
+            Kind resolved;
+            if (sameInside)
+            {
+                resolved = embedding;
+            }
+            else if (oppositeInside)
+            {
+                var before = embedding;
+                for (int i = open - 1; i >= 0; i--)
+                {
+                    if (StrongOrNone(types[i]) is Kind.L or Kind.R)
+                    {
+                        before = StrongOrNone(types[i]);
+                        break;
+                    }
+                }
+                resolved = before == opposite ? opposite : embedding;
+            }
+            else
+            {
+                continue;
+            }
+            foreach (int b in new[] { open, close })
+            {
+                types[b] = resolved;
+                for (int i = b + 1; i < types.Length && kinds[i] == Kind.NSM; i++)
+                {
+                    types[i] = resolved;
+                }
+            }
+        }
+    }
+
+    /// <summary>BD16: matched bracket pairs in order of their opening bracket; past 63 open brackets the text has none.</summary>
+    private static List<(int Open, int Close)> BracketPairs(string text, Kind[] types)
+    {
+        var pairs = new List<(int, int)>();
+        var open = new List<(char Closer, int At)>();
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (types[i] != Kind.ON)
+            {
+                continue;
+            }
+            int o = Openers.IndexOf(text[i], StringComparison.Ordinal);
+            if (o >= 0)
+            {
+                if (open.Count == 63)
+                {
+                    return new List<(int, int)>();
+                }
+                open.Add((Closers[o], i));
+                continue;
+            }
+            if (Closers.IndexOf(text[i], StringComparison.Ordinal) < 0)
+            {
+                continue;
+            }
+            for (int j = open.Count - 1; j >= 0; j--)
+            {
+                if (open[j].Closer == text[i])
+                {
+                    pairs.Add((open[j].At, i));
+                    open.RemoveRange(j, open.Count - j);
+                    break;
+                }
+            }
+        }
+        pairs.Sort();
+        return pairs;
+    }
+
+    private const string Openers = "([{\u0F3A\u0F3C\u169B\u2045\u207D\u208D\u2308\u230A\u2329\u2768\u276A\u276C\u276E\u2770\u2772\u2774\u27E6\u27E8\u27EA\u3008\u300A\u300C\u300E\u3010\u3014\u3016\u3018\u301A\uFE59\uFE5B\uFE5D\uFF08\uFF3B\uFF5B\uFF5F\uFF62";
+    private const string Closers = ")]}\u0F3B\u0F3D\u169C\u2046\u207E\u208E\u2309\u230B\u232A\u2769\u276B\u276D\u276F\u2771\u2773\u2775\u27E7\u27E9\u27EB\u3009\u300B\u300D\u300F\u3011\u3015\u3017\u3019\u301B\uFE5A\uFE5C\uFE5E\uFF09\uFF3D\uFF5D\uFF60\uFF63";
+
+    private static Kind StrongOrNone(Kind k) => k is Kind.L ? Kind.L : k is Kind.R or Kind.EN or Kind.AN ? Kind.R : Kind.ON;
 
     public static bool IsWhitespace(char c) => c is ' ' or '\t' or '\u3000' or >= '\u2000' and <= '\u200A';
 

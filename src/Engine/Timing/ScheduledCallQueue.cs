@@ -97,9 +97,7 @@ internal sealed class ScheduledCallQueue
         {
             return;
         }
-        double now = world.Clock.GameTime;
-        var due = entries.Where(e => e.Due <= now + Epsilon).OrderBy(e => e.Due).ThenBy(e => e.Sequence).ToList();
-        foreach (var e in due)
+        foreach (var e in DueBy(world.Clock.GameTime))
         {
             if (e.Cancelled || e.Target.destroyed)
             {
@@ -125,4 +123,7 @@ internal sealed class ScheduledCallQueue
         }
         entries.RemoveAll(x => x.Cancelled);
     }
+
+    // Apart from Run: a lambda capturing the time there would cost an allocation on every frame, calls or not.
+    private List<Entry> DueBy(double now) => entries.Where(e => e.Due <= now + Epsilon).OrderBy(e => e.Due).ThenBy(e => e.Sequence).ToList();
 }

@@ -4,7 +4,7 @@ using BrainQuiz.Engine.Scene;
 namespace BrainQuiz.Engine.UI;
 
 /// <summary>A drawn interface element: its colour, and whether pointer presses stop on it.</summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, Tweens.IColorTarget
 {
     public Color color = Color.White;
     public bool raycastTarget = true;

@@ -29,7 +29,7 @@ public static class UiLayout
         t.Position = Vector3.Zero;
         t.LocalScale = new Vector3(s, s, 1f);
         var rect = new Rect(0, 0, canvas.Size.X, canvas.Size.Y);
-        foreach (var child in t.Children)
+        foreach (var child in t.children)
         {
             LayoutTree(child, rect);
         }
@@ -62,7 +62,7 @@ public static class UiLayout
             var p = t.LocalPosition;
             rect = new Rect(parentRect.X - p.X, parentRect.Y - p.Y, parentRect.Width, parentRect.Height);
         }
-        foreach (var child in t.Children)
+        foreach (var child in t.children)
         {
             LayoutTree(child, rect);
         }

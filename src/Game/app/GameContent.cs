@@ -1,3 +1,4 @@
+using BrainQuiz.Engine.Animation.Skeletal;
 using BrainQuiz.Engine.Audio;
 using BrainQuiz.Engine.Data;
 using BrainQuiz.Engine.Rendering;
@@ -15,6 +16,7 @@ public static class GameContent
         var assets = new AssetDatabase(root);
         SpriteAssets.Register(assets);
         AudioClip.Register(assets);
+        SkeletonAssets.Register(assets);
         return assets;
     }
 

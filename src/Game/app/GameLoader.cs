@@ -1,8 +1,12 @@
 using System.Collections;
+using BrainQuiz.Engine.Data;
 using BrainQuiz.Engine.Diagnostics;
+using BrainQuiz.Engine.Localization;
 using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Timing;
 using BrainQuiz.Engine.UI;
+using BrainQuiz.Game.Data;
+using BrainQuiz.Game.Services;
 
 namespace BrainQuiz.Game.App;
 
@@ -11,6 +15,7 @@ public class GameLoader : Component
 {
     public const string MainScene = GameContent.MainScene;
 
+    [ShowsText("/Common/Loading", Suffix = "...")]
     public Label? text;
     public Image? loadingBar;
 
@@ -21,6 +26,7 @@ public class GameLoader : Component
 
     protected override void Start()
     {
+        word = LoadingWord();
         StartRoutine(Load());
         StartRoutine(Interface());
     }
@@ -41,13 +47,23 @@ public class GameLoader : Component
             timer += Time.DeltaTime;
             yield return null;
         }
-        if (op.Error is { } error)
+        var problem = op.Error?.Message ?? Unstartable();
+        if (problem is not null)
         {
-            // Nothing can follow a main scene that does not load: say so rather than load forever.
+            // Nothing can follow a main scene that does not load or cannot start the game: say so rather than load forever.
             StopAllRoutines();
+            MyDebug.LogError($"The main scene cannot be played: {problem}");
             if (text != null)
             {
-                text.text = "The game's data could not be loaded: " + error.Message.Split('\n')[0];
+                text.text = "The game's data could not be loaded: " + problem.Split('\n')[0];
+                // a file:line reason is longer than the loading word: room for a few lines under the bar
+                text.fontSize = Math.Min(text.fontSize, 30f);
+                var rect = text.GetComponent<UiRect>();
+                if (rect != null)
+                {
+                    rect.sizeDelta = new System.Numerics.Vector2(Math.Max(rect.sizeDelta.X, 960f), Math.Max(rect.sizeDelta.Y, 300f));
+                    rect.anchoredPosition -= new System.Numerics.Vector2(0f, 60f);
+                }
             }
             yield break;
         }
@@ -65,6 +81,24 @@ public class GameLoader : Component
         op.AllowSceneActivation = true;
     }
 
+    /// <summary>
+    /// Why the main scene cannot start the game, or null. Its load has reached its last step, so
+    /// this waits at most for that step to finish; a load that failed in it says why here, as the
+    /// operation only learns of it a frame later.
+    /// </summary>
+    private string? Unstartable()
+    {
+        try
+        {
+            var problems = StartScenes.Check(GameObject.World!.Services.Assets.LoadScene(MainScene));
+            return problems.Count == 0 ? null : string.Join("\n", problems);
+        }
+        catch (ContentException e)
+        {
+            return e.Message;
+        }
+    }
+
     private void SetFill(float amount)
     {
         if (loadingBar != null)
@@ -73,17 +107,47 @@ public class GameLoader : Component
         }
     }
 
-    private static readonly string[] Frames = { "LOADING", "LOADING.", "LOADING..", "LOADING...", "LOADING..", "LOADING." };
+    private static readonly string[] Dots = { "", ".", "..", "...", "..", "." };
+
+    private string word = "LOADING";
+
+    /// <summary>
+    /// The loading word in the player's language. The launch scene has no localization manager,
+    /// so only that language's file is read; without it the word stays in English.
+    /// </summary>
+    private string LoadingWord()
+    {
+        var assets = GameObject.World!.Services.Assets;
+        string code = PrefInfo.Store.GetString("Language", LocalizationTable.DefaultLanguage);
+        try
+        {
+            var language = assets.Root is null ? null : LocalizationTable.LoadLanguage(assets.FullPath(LocalizationManager.TableFolder), code);
+            if (language is not null && language.Texts.TryGetValue("/Common/Loading", out string? loading) && loading.Length > 0)
+            {
+                if (text != null)
+                {
+                    text.font = language.DefaultFont;
+                }
+                return loading;
+            }
+            MyDebug.LogWarning($"No loading word for language '{code}'; the loading screen says LOADING");
+        }
+        catch (LocalizationException e)
+        {
+            MyDebug.LogWarning($"The loading screen says LOADING: {e.Message}");
+        }
+        return "LOADING";
+    }
 
     private IEnumerator Interface()
     {
         while (Enabled)
         {
-            foreach (var frame in Frames)
+            foreach (var dots in Dots)
             {
                 if (text != null)
                 {
-                    text.text = frame;
+                    text.text = word + dots;
                 }
                 yield return new WaitForSeconds(0.15f);
             }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using BrainQuiz.Engine.Data;
 using BrainQuiz.Engine.Hosting;
 using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Storage;
@@ -6,37 +7,66 @@ using BrainQuiz.Game.Data;
 
 namespace BrainQuiz.Game.App;
 
-/// <summary>What replaying a level's pointer script did.</summary>
-public sealed record ReplayResult(bool Won, bool Retried, float Seconds, string? Problem)
+/// <summary>
+/// What replaying a level's pointer script did. <see cref="Problem"/> says why it could not be
+/// played; <see cref="ContentProblems"/> are the file:line problems behind a level or main scene
+/// that does not load, the same the content check gives.
+/// </summary>
+public sealed record ReplayResult(bool Won, bool Retried, float Seconds, string? Problem, IReadOnlyList<ContentProblem> ContentProblems)
 {
+    public ReplayResult(bool won, bool retried, float seconds, string? problem)
+        : this(won, retried, seconds, problem, [])
+    {
+    }
+
     public override string ToString() => Problem ?? (Won ? "win" : "no win");
 }
 
 /// <summary>
 /// Plays a level headless in the real main scene on a fresh profile: the level's solution (or its
-/// wrong move) is replayed as pointer input, then the level is given time to decide.
+/// wrong move) is replayed as pointer input, then the level is given time to decide. The replay
+/// has a budget of game time, so a script that would run for days stops and says so.
 /// </summary>
 public static class LevelReplay
 {
-    public static ReplayResult Play(string contentRoot, GameMode mode, int level, bool wrongMove = false, int? pack = null, float settleSeconds = 5f)
+    /// <summary>The default budget: far beyond any level's solution, short enough to fail a run quickly.</summary>
+    public const float DefaultBudgetSeconds = 300f;
+
+    public static ReplayResult Play(string contentRoot, GameMode mode, int level, bool wrongMove = false, int? pack = null, float settleSeconds = 5f, float budgetSeconds = DefaultBudgetSeconds)
     {
         string path = mode + "/" + (pack is { } p ? "Pack " + p.ToString(CultureInfo.InvariantCulture) + "/" : "") + level.ToString(CultureInfo.InvariantCulture);
         var assets = GameContent.Open(contentRoot);
-        var template = assets.TryLoadTemplate(LevelManager.LevelFolder + path);
-        if (template is null)
+        Template template;
+        try
         {
-            return new ReplayResult(false, false, 0, $"level {path} does not load");
+            template = assets.LoadTemplate(LevelManager.LevelFolder + path);
+        }
+        catch (ContentException e)
+        {
+            return new ReplayResult(false, false, 0, $"level {path} does not load", e.Problems);
         }
         var script = wrongMove ? template.WrongMove : template.Solution;
         if (script is null)
         {
             return new ReplayResult(false, false, 0, $"level {path} has no {(wrongMove ? "wrong move" : "solution")}");
         }
+        try
+        {
+            StartScenes.Load(assets, GameContent.MainScene);
+        }
+        catch (ContentException e)
+        {
+            return new ReplayResult(false, false, 0, $"the main scene does not load, so level {path} cannot be played", e.Problems);
+        }
         using var host = new HeadlessHost(assets, new MemoryKeyValueStore(), seed: 1);
         host.World.LoadScene(GameContent.MainScene);
         host.Step();
-        var controller = Controller.Instance!;
-        var gc = GameController.Instance!;
+        var controller = Controller.Instance;
+        var gc = GameController.Instance;
+        if (controller == null || gc == null)
+        {
+            return new ReplayResult(false, false, 0, $"the main scene did not start, so level {path} cannot be played");
+        }
         if (pack is { } packId)
         {
             controller.StopAllRoutines();
@@ -62,7 +92,12 @@ public static class LevelReplay
         }
         float start = (float)host.World.Clock.GameTime;
         bool Won() => PrefInfo.GetLevelStats(gc.currentLevel, gc.currentMode).StartsWith('3');
-        host.Play(script);
+        var played = host.Play(script, budgetSeconds);
+        if (!played.Finished)
+        {
+            return new ReplayResult(Won(), gc.isRetry, played.Seconds,
+                string.Create(CultureInfo.InvariantCulture, $"level {path}: the replay ran out of its {budgetSeconds} s of game time at step {played.Steps + 1} of {script.Steps.Count}"));
+        }
         for (float t = 0; t < settleSeconds && !Won(); t += host.FrameTime)
         {
             host.Step();

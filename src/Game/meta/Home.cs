@@ -18,6 +18,8 @@ public class Home : Component
     [AbsentIsNull]
     public static Home? Instance => instance.Current;
 
+    [ShowsText("/Common/LevelText", Suffix = " 888")]
+    [ShowsText("/Common/RandomLevel")]
     public Label? levelText;
     public Label? updateText;
     public int level;

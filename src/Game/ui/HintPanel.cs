@@ -16,6 +16,7 @@ public class HintPanel : Panel
     [AbsentIsNull]
     public static HintPanel? Instance => instance.Current;
 
+    [ShowsText("/Hint/*")]
     public Label? messageText;
     public Image? hintImg;
 

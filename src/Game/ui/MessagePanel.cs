@@ -19,7 +19,13 @@ public class MessagePanel : Panel
     [AbsentIsNull]
     public static MessagePanel? Instance => instance.Current;
 
+    [ShowsText("/Common/YouReceived")]
+    [ShowsText("/Common/NoAdsText")]
+    [ShowsText("/Pack/ComingSoon")]
     public Label? messageText;
+    [ShowsText("/Common/CongratulationText")]
+    [ShowsText("/Common/MessageText")]
+    [ShowsText("/Pack/Title")]
     public Label? titleText;
 
     [NonSerialized]

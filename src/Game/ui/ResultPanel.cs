@@ -30,10 +30,14 @@ public class ResultPanel : Panel
     public static readonly StaticEvent OnWinGame = new();
     public static readonly StaticEvent OnClose = new();
 
+    [ShowsText("/Result/IQ", Value = "888.88")]
     public Label? iqText;
     public Label? priceText;
+    [ShowsText("/EndGame/*")]
     public Label? winText;
+    [ShowsText("/Common/LevelText", Suffix = " 888")]
     public Label? levelText;
+    [ShowsText("/Common/LevelText", Suffix = " 888")]
     public Label? normalModeText;
     public Animator? anim;
     public GameObject? getMoreHintBtn;
@@ -65,9 +69,20 @@ public class ResultPanel : Panel
 
     private static string LevelLabel(int n) => LocalizationManager.GetText("/Common/LevelText") + " " + Num(n);
 
-    /// <summary>"IQ: " and the score cut (not rounded) to two decimals, in its shortest form: 85.4169 reads 85.41.</summary>
-    public static string IqLabel(float value) =>
-        "IQ: " + (MathF.Truncate(value * 100f) / 100f).ToString(CultureInfo.InvariantCulture);
+    /// <summary>
+    /// The localized "IQ: {0}" with the score cut (not rounded) to two decimals, in its shortest
+    /// form: 85.4169 reads "IQ: 85.41" in English. A text without "{0}" is a prefix.
+    /// </summary>
+    public static string IqLabel(float value)
+    {
+        string score = (MathF.Truncate(value * 100f) / 100f).ToString(CultureInfo.InvariantCulture);
+        string format = LocalizationManager.GetText("/Result/IQ");
+        if (format.Length == 0)
+        {
+            format = "IQ: {0}";
+        }
+        return format.Contains("{0}", StringComparison.Ordinal) ? format.Replace("{0}", score, StringComparison.Ordinal) : format + score;
+    }
 
     public void SetUp(int level, long earnedCoin)
     {
@@ -131,6 +146,7 @@ public class ResultPanel : Panel
             nextBigBtn.OrNull()?.SetActive(false);
             if (levelText != null)
             {
+                levelText.font = LocalizationManager.DefaultFont;
                 levelText.text = LevelLabel(gc.GetFakeLevel(false) + 1);
             }
             return;
@@ -169,6 +185,7 @@ public class ResultPanel : Panel
     {
         if (iqText != null)
         {
+            iqText.font = LocalizationManager.DefaultFont;
             iqText.text = IqLabel(value);
         }
     }

@@ -17,8 +17,11 @@ public class ResultPanelFail : Panel
     [AbsentIsNull]
     public static ResultPanelFail? Instance => instance.Current;
 
+    [ShowsText("/Common/LevelText", Suffix = " 888")]
     public Label? levelText;
+    [ShowsText("/Common/LevelText", Suffix = " 888")]
     public Label? challengeLevelText;
+    [ShowsText(Source = typeof(Controller), Member = nameof(Controller.MODE_NAMES))]
     public Label? modeLevelText;
     public Label? levelText2;
     public bool canClick;
@@ -64,6 +67,7 @@ public class ResultPanelFail : Panel
     {
         if (label != null)
         {
+            label.font = LocalizationManager.DefaultFont;
             label.text = text;
         }
     }

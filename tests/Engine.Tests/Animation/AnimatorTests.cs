@@ -197,6 +197,51 @@ public sealed class AnimatorTests : IDisposable
         Assert.Same(frames[2], r.sprite);
     }
 
+    [Fact]
+    public void ABooleanHoldsItsStateWhileSetWithoutReenteringIt()
+    {
+        File.WriteAllText(Path.Combine(root, "hint.yaml"), """
+            bools: [show]
+            states:
+              - name: Hidden
+              - name: Shown
+            transitions:
+              - { from: Any, to: Shown, condition: show }
+              - { from: Shown, to: Hidden, condition: show, value: false }
+            """);
+        var go = new GameObject("Hint");
+        var animator = go.AddComponent<Animator>();
+        animator.controller = host.World.Services.Assets.Load<AnimatorController>("hint.yaml");
+        host.World.Attach(go, null);
+
+        using var log = new LogCapture();
+        animator.SetBool("shown", true);
+        Assert.Contains(log.Lines, l => l.Contains("no boolean 'shown'"));
+        Assert.False(animator.GetBool("shown"));
+
+        animator.SetBool("show", true);
+        host.Step(3);
+        Assert.Equal("Shown", animator.CurrentState);
+        Assert.Equal(0.25f, animator.StateTime, 4); // entered once, two frames ago
+        animator.SetBool("show", false);
+        host.Step();
+        Assert.Equal("Hidden", animator.CurrentState);
+
+        animator.SetBool("show", true);
+        go.SetActive(false);
+        go.SetActive(true);
+        Assert.False(animator.GetBool("show"));
+    }
+
+    [Fact]
+    public void ATransitionOnAnUndeclaredBooleanIsAFaultOfTheController()
+    {
+        var c = new AnimatorController();
+        c.states.Add(new AnimatorState { name = "A" });
+        c.transitions.Add(new AnimatorTransition { from = "A", to = "A", condition = "open" });
+        Assert.Equal(["transition on undeclared boolean 'open'"], c.Validate());
+    }
+
     public sealed class Receiver : Component
     {
         public List<string> Notes { get; } = new();

@@ -13,6 +13,8 @@ public sealed class TemplateTests : IDisposable
 
     public TemplateTests()
     {
+        // The project's layer names come from its content, read when a world begins.
+        Write("tables/layers.yaml", "8: IsSet\n");
         assets = new AssetDatabase(root);
         host = new HeadlessHost(assets);
         Probe.Log.Clear();
@@ -66,7 +68,7 @@ public sealed class TemplateTests : IDisposable
         var dyn = level.Transform.Find("Map/Dynamic")!;
         var probe = dyn.GameObject.GetComponent<Probe>()!;
         var stat = level.Transform.Find("Map/Static")!.GameObject;
-        Assert.Equal(Layers.IsSet, dyn.GameObject.Layer);
+        Assert.Equal(8, dyn.GameObject.Layer);
         Assert.Equal(new Vector3(1, 2, 0), dyn.LocalPosition);
         Assert.Equal(90f, dyn.LocalRotation);
         Assert.Equal(new Vector3(2, 2, 1), dyn.LocalScale);
@@ -81,6 +83,36 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal(2, t.Solution!.Steps.Count);
         Assert.Equal(PointerStepKind.Drag, t.Solution.Steps[0].Kind);
         Assert.Null(t.WrongMove);
+    }
+
+    [Fact]
+    public void SeveralArgumentsGoByNameAndAnEventListArgumentIsCopiedWithTheTree()
+    {
+        Write("levels/named.yaml", """
+            name: Root
+            children:
+              - name: A
+                components:
+                  - type: Probe
+                    onFire:
+                      - { target: ../B, component: Probe, call: FireWith, arg: { index: 2, name: two } }
+                      - target: ../B
+                        component: Probe
+                        call: FireWith
+                        arg: { value: 1, then: [{ target: ., component: Probe, call: FireWith, arg: 9 }] }
+              - name: B
+                components: [{ type: Probe }]
+            """);
+        var template = assets.LoadTemplate("levels/named");
+        var copy = template.Instantiate();
+        var a = copy.Transform.Find("A")!.GameObject.GetComponent<Probe>()!;
+        Probe.Log.Clear();
+
+        a.onFire!.Invoke();
+
+        Assert.Equal(["B:Fire(two, 2)", "B:Fire(1)", "A:Fire(9)"], Probe.Log);
+        var then = Assert.IsType<BrainQuiz.Engine.Events.EventList>(a.onFire.Calls[1].Arguments[1]);
+        Assert.Same(a, then.Calls[0].Target);
     }
 
     [Fact]
@@ -104,6 +136,9 @@ public sealed class TemplateTests : IDisposable
     [InlineData("components: [{ type: Probe, other: ../Nobody }]", 3, "broken reference '../Nobody'")]
     [InlineData("components: [{ type: Probe, onFire: [{ target: ., call: Explode }] }]", 3, "unknown operation 'Explode' on GameObject")]
     [InlineData("layer: Lava", 3, "unknown layer 'Lava'")]
+    [InlineData("tag: [a, b]", 3, "the tag of 'Bad' must be text")]
+    [InlineData("components: [{ type: Probe, onFire: [{ target: ., component: Probe, call: FireWith, arg: { name: x } }] }]", 3,
+        "no form of 'FireWith' on Probe takes (name); its forms are (value), (name, index), (value, then)")]
     public void EachKindOfErrorNamesFileLineAndField(string line, int lineNumber, string message)
     {
         Write("levels/bad.yaml", $"name: Root\nchildren:\n  - {{ name: Bad, {line} }}\n");

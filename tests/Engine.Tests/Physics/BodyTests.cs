@@ -66,8 +66,12 @@ public sealed class BodyTests
         {
             rail.Velocity = new Vector2(3f, 1f);
             rail.AngularVelocity = 90f;
+            // told to move, a wholly frozen body still holds still
+            anchor.Velocity = new Vector2(2f, 2f);
+            anchor.AngularVelocity = 45f;
             host.Step();
         }
+        Assert.Equal(Vector2.Zero, anchor.Velocity);
         Assert.Equal(Vector3.Zero, anchor.Transform.Position);
         Assert.Equal(0f, anchor.Transform.Rotation);
         // the arm swings about the anchor's hinge point (0.5, 0)
@@ -164,5 +168,46 @@ public sealed class BodyTests
         host.StepSeconds(1f);
         Assert.True(ball.Transform.Position.Y > 0f, $"the ball went through, to y = {ball.Transform.Position.Y}");
     }
-}
 
+    [Fact]
+    public void AColliderPutUnderABodyMovesWithItAndIsStaticAgainOnceTakenOut()
+    {
+        using var host = new HeadlessHost();
+        var carrier = Part(host.World, "carrier", Vector2.Zero);
+        var piece = host.World.CreateObject("piece");
+        piece.Transform.Position = new Vector3(3f, 0f, 0f);
+        var collider = piece.AddComponent<CircleCollider2D>();
+        host.Step(2);
+
+        piece.Transform.SetParent(carrier.Transform);
+        carrier.Velocity = new Vector2(0f, 2f);
+        host.StepSeconds(0.5f);
+        Assert.Same(carrier, collider.AttachedRigidbody);
+        Assert.InRange(piece.Transform.Position.Y, 0.8f, 1.2f);
+        // the carrier's mass now spreads over the piece too: its centre moved towards it
+        Assert.True(carrier.CentreOfMass.X > 0.5f, $"centre of mass at {carrier.CentreOfMass}");
+
+        piece.Transform.SetParent(null);
+        var at = piece.Transform.Position;
+        host.StepSeconds(0.5f);
+        Assert.Null(collider.AttachedRigidbody);
+        Assert.Equal(at, piece.Transform.Position);
+        Assert.Same(collider, Physics2D.OverlapPoint(new Vector2(at.X, at.Y)));
+    }
+
+    [Fact]
+    public void ADisabledBodyLeavesItsCollidersInPlaceAsStaticOnes()
+    {
+        using var host = new HeadlessHost();
+        var rb = Part(host.World, "p", new Vector2(2f, 1f));
+        host.Step(2);
+        rb.Enabled = false;
+        host.Step(2);
+        var collider = rb.GetComponent<BoxCollider2D>()!;
+        Assert.Null(collider.AttachedRigidbody);
+        Assert.Same(collider, Physics2D.OverlapPoint(new Vector2(2f, 1f)));
+        rb.Enabled = true;
+        host.Step();
+        Assert.Same(rb, collider.AttachedRigidbody);
+    }
+}

@@ -23,13 +23,14 @@ public sealed class QueryTests
     {
         using var host = new HeadlessHost();
         var w = host.World;
+        const int IsSet = 8, Placed = 13;
         Box(w, "floor", Vector2.Zero, layer: 0);
-        var set = Box(w, "set", new Vector2(0.5f, 0f), layer: Layers.IsSet);
-        Box(w, "setChild", new Vector2(-0.5f, 0f), layer: Layers.IsSet, parent: set.Transform, trigger: true);
-        Box(w, "placed", new Vector2(0f, 0.5f), layer: Layers.Placed);
-        Box(w, "far", new Vector2(10f, 0f), layer: Layers.IsSet);
+        var set = Box(w, "set", new Vector2(0.5f, 0f), layer: IsSet);
+        Box(w, "setChild", new Vector2(-0.5f, 0f), layer: IsSet, parent: set.Transform, trigger: true);
+        Box(w, "placed", new Vector2(0f, 0.5f), layer: Placed);
+        Box(w, "far", new Vector2(10f, 0f), layer: IsSet);
 
-        var mask = LayerMask.Of(Layers.IsSet);
+        var mask = LayerMask.Of(IsSet);
         var hits = Physics2D.RaycastAll(new Vector2(0.2f, 0.1f), Vector2.Zero, 100f, mask);
         Assert.Equal(["set", "setChild"], hits.Select(h => h.Collider!.Name));
         Assert.All(hits, h => Assert.Equal(0f, h.Distance));

@@ -22,6 +22,17 @@ public sealed class BidiTests
     [InlineData("مرحبا Brain Quiz 120 مرحبا", "ابحرم Brain Quiz 120 ابحرم")]
     [InlineData("!אבג", "גבא!")]
     [InlineData("", "")]
+    // The level label, the IQ and a prize in Arabic: numbers read left to right at the word's left.
+    [InlineData("المستوى 4", "4 ىوتسملا")]
+    [InlineData("معدل الذكاء: 85.41", "85.41 :ءاكذلا لدعم")]
+    [InlineData("+1 تلميح", "حيملت 1+")]
+    [InlineData("المستوى ٤٢", "٤٢ ىوتسملا")]
+    [InlineData("٪50 خصم", "مصخ ٪50")]
+    [InlineData("Level 12 - 3", "Level 12 - 3")]
+    // A pair of brackets takes one direction, whatever follows it.
+    [InlineData("אבג (abc) def", "def )abc( גבא")]
+    [InlineData("abc (אבג) def", "abc (גבא) def")]
+    [InlineData("אבג (12) הו", "וה )12( גבא")]
     public void NeutralsNumbersAndEmbeddedWordsLandWhereTheyRead(string logical, string visual)
         => Assert.Equal(visual, Visual(logical));
 

@@ -58,6 +58,22 @@ public sealed class DrawOrderTests : IDisposable
     }
 
     [Fact]
+    public void ASortingGroupDrawsItsTreeAsOneUnitAtItsOwnOrder()
+    {
+        var group = host.World.CreateObject("group").AddComponent<SortingGroup>();
+        group.sortingOrder = 5;
+        Add("front", "Default", 9, group.Transform);
+        Add("back", "Default", -3, group.Transform);
+        Add("between", "Default", 4);
+        Add("over", "Default", 6);
+
+        Assert.Equal(["between", "front", "back", "over"], Drawn());
+
+        group.Enabled = false;
+        Assert.Equal(["back", "between", "over", "front"], Drawn());
+    }
+
+    [Fact]
     public void HiddenThingsAreNotDrawnAndHaveNoSortKey()
     {
         var off = Add("inactive", "Default", 0);

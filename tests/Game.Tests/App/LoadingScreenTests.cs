@@ -1,4 +1,5 @@
 using BrainQuiz.Engine.Hosting;
+using BrainQuiz.Engine.Localization;
 using BrainQuiz.Engine.Scene;
 using BrainQuiz.Game.App;
 
@@ -21,10 +22,13 @@ public sealed class LoadingScreenTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         File.Copy(Path.Combine(GameWorld.ShippedContent, "scenes", "launch.yaml"), Path.Combine(root, "scenes", "launch.yaml"));
-        File.WriteAllText(Path.Combine(root, "scenes", "main.yaml"), "objects:\n  - { name: MainMarker, components: [{ type: LoadGate }] }\n");
+        File.WriteAllText(Path.Combine(root, "scenes", "main.yaml"), "objects:\n  - { name: MainMarker, components: [{ type: LoadGate }] }\n" + Managers);
         host = new HeadlessHost(GameContent.Open(root));
         host.World.LoadScene(GameContent.LaunchScene);
     }
+
+    /// <summary>What a main scene needs besides the marker for the loading screen to hand over to it.</summary>
+    private const string Managers = "  - { name: Managers, components: [{ type: Controller }, { type: GameController }, { type: LevelManager }] }\n";
 
     public void Dispose()
     {
@@ -95,24 +99,42 @@ public sealed class LoadingScreenTests : IDisposable
         Assert.InRange(StepUntilMain(), 0.28f, 0.34f);
     }
 
-    [Fact]
-    public void AMainSceneThatCannotLoadIsSaidOnTheLoadingScreen()
+    [Theory]
+    [InlineData("objects:\n  - { name: Broken, components: [{ type: NoSuchComponent }] }\n", "NoSuchComponent")]
+    [InlineData("objects: []\n", "scenes/main.yaml:1: no active Controller in this scene")]
+    [InlineData("objects:\n  - { name: MainMarker, active: false, components: [{ type: Controller }, { type: GameController }, { type: LevelManager }] }\n", "no active Controller")]
+    public void AMainSceneThatCannotLoadOrStartTheGameIsSaidOnTheLoadingScreen(string scene, string reason)
     {
-        File.WriteAllText(Path.Combine(root, "scenes", "main.yaml"), "objects:\n  - { name: Broken, components: [{ type: NoSuchComponent }] }\n");
+        File.WriteAllText(Path.Combine(root, "scenes", "main.yaml"), scene);
         host.StepSeconds(0.12f);
-        var op = Loader.Operation!;
         var until = DateTime.UtcNow.AddSeconds(20);
-        while (op.Error is null && DateTime.UtcNow < until)
+        while (!Loader.text!.text.StartsWith("The game's data", StringComparison.Ordinal) && DateTime.UtcNow < until)
         {
             Thread.Sleep(2);
             host.Step();
         }
         host.StepSeconds(1f);
         Assert.StartsWith("The game's data could not be loaded: ", Loader.text!.text, StringComparison.Ordinal);
-        Assert.Contains("NoSuchComponent", Loader.text.text, StringComparison.Ordinal);
+        Assert.Contains(reason, Loader.text.text, StringComparison.Ordinal);
         host.StepSeconds(3f);
         Assert.False(MainIsActive);
         Assert.StartsWith("The game's data", Loader.text.text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheLoadingWordIsInThePlayersLanguage()
+    {
+        string tables = Path.Combine(root, "tables", "localization");
+        Directory.CreateDirectory(tables);
+        File.Copy(Path.Combine(GameWorld.ShippedContent, "tables", "localization", "jp.yaml"), Path.Combine(tables, "jp.yaml"));
+        host.World.Services.Store.SetString("Language", "jp");
+        var japanese = LocalizationTable.LoadLanguage(tables, "jp")!;
+
+        host.Step();
+
+        Assert.Equal(japanese.Texts["/Common/Loading"], Loader.text!.text);
+        Assert.NotEqual("LOADING", Loader.text.text);
+        Assert.Equal(japanese.DefaultFont, Loader.text.font);
     }
 
     [Fact]

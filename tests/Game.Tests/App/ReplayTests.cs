@@ -30,4 +30,28 @@ public sealed class ReplayTests : IDisposable
         game.WriteLevel("Mode0/4", GameWorld.ScriptedLevel());
         Assert.Equal("level Mode0/4 has no solution", LevelReplay.Play(game.Root, GameMode.Mode0, 4).Problem);
     }
+
+    [Fact]
+    public void AScriptLongerThanItsBudgetStopsAndSaysWhere()
+    {
+        game.WriteLevel("Mode0/4", GameWorld.ScriptedLevel() + "\nsolution:\n  - tap: [0, 0]\n  - wait: 40\n  - wait: 40\n");
+
+        var run = LevelReplay.Play(game.Root, GameMode.Mode0, 4, budgetSeconds: 60f);
+
+        Assert.Equal("level Mode0/4: the replay ran out of its 60 s of game time at step 3 of 3", run.Problem);
+        Assert.InRange(run.Seconds, 59.9f, 60.1f);
+    }
+
+    [Fact]
+    public void ALevelThatDoesNotLoadGivesItsProblemsWithTheirLines()
+    {
+        game.WriteLevel("Mode0/4", GameWorld.ScriptedLevel() + "\nsolution:\n  - wait: 1e9\n");
+
+        var run = LevelReplay.Play(game.Root, GameMode.Mode0, 4);
+
+        Assert.Equal("level Mode0/4 does not load", run.Problem);
+        var problem = Assert.Single(run.ContentProblems);
+        Assert.Equal("levels/Mode0/4.yaml", problem.File);
+        Assert.Contains("solution wait: 1e9 s is not a step's duration", problem.Message, StringComparison.Ordinal);
+    }
 }

@@ -30,6 +30,20 @@ public sealed class ResultPanelTests : IDisposable
         Assert.Equal(shown, ResultPanel.IqLabel(iq));
 
     [Fact]
+    public void TheIqWordComesFromTheTable()
+    {
+        w.Launch(unlocked: 5);
+        LocalizationManager.SetLanguage("ar");
+        string arabic = ResultPanel.IqLabel(85.4169f);
+        LocalizationManager.SetLanguage("fr");
+        string french = ResultPanel.IqLabel(85.4169f);
+
+        Assert.Equal(Text("/Result/IQ").Replace("{0}", "85.41", StringComparison.Ordinal), french);
+        Assert.DoesNotContain("IQ", arabic, StringComparison.Ordinal);
+        Assert.EndsWith(" 85.41", arabic, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void TheIqCountsUpInFortyThreeFramesThenPulsesForFortyAndRests()
     {
         var host = w.Launch(unlocked: 5);

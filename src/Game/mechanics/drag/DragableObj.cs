@@ -19,6 +19,9 @@ namespace BrainQuiz.Game.Mechanics.Drag;
 /// </summary>
 public class DragableObj : Component
 {
+    /// <summary>Where a placed object goes when its level asks for it (the project names it "Placed").</summary>
+    public const int PlacedLayer = 13;
+
     /// <summary>Seconds a released object waits to be claimed before it heads home.</summary>
     public const float ClaimWindow = 0.1f;
 
@@ -113,7 +116,7 @@ public class DragableObj : Component
         onSet.Invoke();
         if (isSetLayerMask)
         {
-            GameObject.Layer = Layers.Placed;
+            GameObject.Layer = PlacedLayer;
         }
         if (DragController.Instance is { } controller && controller)
         {

@@ -127,7 +127,7 @@ public sealed class DragAndDropTests : IDisposable
     [Fact]
     public void AnObjectOnTheIsSetLayerRefusesThePressOnIt()
     {
-        apple.Layer = Layers.IsSet;
+        apple.Layer = Layers.NameToLayer("IsSet");
         w.Press(AppleStart);
         Assert.False(drag.isDragging);
         w.Release(AppleStart);
@@ -265,7 +265,7 @@ public sealed class DragAndDropTests : IDisposable
         w.Drag(AppleStart, AppleBasket);
         w.Host.StepSeconds(0.5f);
         Assert.Equal(4, apple.GetComponent<SpriteRenderer>()!.sortingOrder);
-        Assert.Equal(Layers.Placed, apple.Layer);
+        Assert.Equal(DragableObj.PlacedLayer, apple.Layer);
     }
 
     [Fact]
@@ -381,5 +381,19 @@ public sealed class DragAndDropTests : IDisposable
         w.Press(AppleStart);
         Assert.False(drag.isDragging);
         Assert.Null(drag.dragTrans);
+    }
+
+    [Fact]
+    public void AnObjectOverlappingItsCheckPointWhenTheLevelStartsIsClaimedWithoutACrash()
+    {
+        // The apple starts inside its basket's trigger: the first physics steps report it while
+        // the claim moves objects, switches colliders and starts tweens.
+        w.StartLevel(9, DragLevels.Baskets.Replace("transform: { position: [-2, -3] }", "transform: { position: [-2, 3] }"));
+        w.Host.StepSeconds(1f);
+        Assert.True(w.Find<DragableObj>("Dynamic/AppleBasket/Apple").isSetted);
+        Assert.False(w.Map.isFinished);
+        w.Drag(PearStart, PearBasket);
+        w.Host.StepSeconds(1.5f);
+        Assert.True(w.Map.isFinished);
     }
 }
