@@ -33,10 +33,12 @@ public static class Program
             ScreenshotPath = cl.Screenshot,
             ImageCacheDirectory = Path.Combine(dataDir, "cache", "images"),
             ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),
+            WindowPlacementPath = Path.Combine(dataDir, "window.ini"),
         };
         if (cl.WindowSize is var (width, height))
         {
             (options.WindowWidth, options.WindowHeight) = (width, height);
+            options.WindowSizeGiven = true;
         }
         try
         {

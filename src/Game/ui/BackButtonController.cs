@@ -1,14 +1,17 @@
 using System.Collections;
+using BrainQuiz.Engine.Audio;
 using BrainQuiz.Engine.Diagnostics;
 using BrainQuiz.Engine.Input;
 using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Timing;
+using BrainQuiz.Game.Data;
 
 namespace BrainQuiz.Game.Ui;
 
 /// <summary>
-/// The back key (Escape on the desktop) closes the panel opened last; on the home screen with
-/// nothing open it asks whether to quit.
+/// The back key (Escape on the desktop) closes the panel opened last; in a level with no panel
+/// open it pauses the level, as the window losing focus does, and on the home screen with nothing
+/// open it asks whether to quit. (Enter is the menus' keyboard focus's: <see cref="KeyboardFocus"/>.)
 /// </summary>
 public class BackButtonController : Component
 {
@@ -81,11 +84,35 @@ public class BackButtonController : Component
             {
                 QuitPanel.Instance!.SetUp();
             }
+            else
+            {
+                PauseLevel();
+            }
             timer = timeBetweenBack;
         }
         else if (timer > 0f)
         {
             timer -= Time.UnscaledDeltaTime;
+        }
+    }
+
+    private static void PauseLevel()
+    {
+        if (PausePanel.CanPauseLevel())
+        {
+            PausePanel.Instance!.SetUp();
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (GameObject.World is { } world)
+        {
+            AudioSystem.For(world).MuteInBackground = PrefInfo.Store.GetInt(PausePanel.MuteInBackgroundKey, 0) == 1;
+        }
+        if (paused)
+        {
+            PauseLevel();
         }
     }
 }

@@ -9,7 +9,8 @@ namespace BrainQuiz.Game.Ui;
 /// <summary>
 /// The keyboard on the menus: Tab and Shift+Tab (and the arrow keys) walk the controls of the
 /// panel on top, or of the home screen when no panel is open, in their order on the screen's
-/// layout; Enter or Space presses the focused control. A ring marks the focus; the mouse takes it away.
+/// layout; Enter or Space presses the focused control, and Enter with nothing focused presses the
+/// top panel's main button. A ring marks the focus; the mouse takes it away.
 /// </summary>
 public class KeyboardFocus : Component
 {
@@ -85,12 +86,21 @@ public class KeyboardFocus : Component
             Move(events, now, key is KeyCode.Up or KeyCode.Left ? -1 : 1);
             return;
         }
-        if (focused != null && !alt && (input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.Space)))
+        if (alt)
+        {
+            // Alt+Enter is the window's full-screen switch
+            return;
+        }
+        if (focused != null && (input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.Space)))
         {
             if (!focused.OnKey(KeyCode.Enter))
             {
                 focused.Submit();
             }
+        }
+        else if (focused == null && input.GetKeyDown(KeyCode.Enter) && now is Panel panel)
+        {
+            panel.PressMainButton();
         }
     }
 
@@ -104,7 +114,11 @@ public class KeyboardFocus : Component
             return;
         }
         int at = events.Focused is { } f ? controls.IndexOf(f) : -1;
-        int next = at < 0 ? (step > 0 ? 0 : controls.Count - 1) : (at + step + controls.Count) % controls.Count;
+        // the first Tab on a panel lands on its main button
+        var main = within is Panel { mainButton: { } m } && m != null && controls.Contains(m) ? m : null;
+        int next = at >= 0 ? (at + step + controls.Count) % controls.Count
+            : main != null ? controls.IndexOf(main)
+            : step > 0 ? 0 : controls.Count - 1;
         events.Focused = controls[next];
     }
 

@@ -162,4 +162,30 @@ public sealed class MenuKeysTests : IDisposable
             Assert.InRange(b.pressedOffset, 5f, 16f);
         });
     }
+
+    [Fact]
+    public void EnterPressesTheFocusedButtonOnlyAndElseThePanelsMainButton()
+    {
+        LaunchHome();
+        Escape();
+        var quit = QuitPanel.Instance!;
+        Assert.True(quit.GameObject.ActiveSelf);
+        w.Host.StepSeconds(1f);
+        // the first Tab lands on the main button; the next one on the other answer
+        Press(KeyCode.Tab);
+        Assert.Equal("QuitButton", FocusedName);
+        Press(KeyCode.Tab);
+        Assert.Equal("StayButton", FocusedName);
+        Press(KeyCode.Enter);
+        w.Host.StepSeconds(0.5f);
+        Assert.False(quit.GameObject.ActiveSelf);
+        Assert.Equal(0, Platform.QuitRequests);
+
+        w.Host.StepSeconds(0.5f);
+        Escape();
+        w.Host.StepSeconds(1f);
+        Assert.Equal("none", FocusedName);
+        Press(KeyCode.Enter);
+        Assert.Equal(1, Platform.QuitRequests);
+    }
 }
