@@ -98,7 +98,7 @@ public sealed class MenuWindowTests : IDisposable
             using var settings = Shot(window);
             Assert.True(Count(settings, 0xFF, 0x79, 0x32, new SKRectI(60, 250, 480, 360)) > 2000, "no orange volume sliders in the settings");
 
-            Click(window, 540, 1075);
+            Click(window, 540, 1195);
             using var languages = Shot(window);
             Assert.True(Count(languages, 0xFF, 0xFF, 0xFF, new SKRectI(60, 230, 480, 730)) > 30000, "no language rows");
 

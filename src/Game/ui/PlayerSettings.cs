@@ -62,6 +62,20 @@ public static class PlayerSettings
         return now == 1;
     }
 
+    /// <summary>Whether the game goes silent while its window is in the background (default: it plays on).</summary>
+    public static bool MuteInBackground => PrefInfo.Store.GetInt(PausePanel.MuteInBackgroundKey, 0) == 1;
+
+    public static bool MuteInBackgroundToggle()
+    {
+        bool now = !MuteInBackground;
+        PrefInfo.Store.SetInt(PausePanel.MuteInBackgroundKey, now ? 1 : 0);
+        if (World.Current is { } world)
+        {
+            AudioSystem.For(world).MuteInBackground = now;
+        }
+        return now;
+    }
+
     public static float MusicVolume => Volume(MusicVolumeKey);
 
     public static float EffectsVolume => Volume(EffectsVolumeKey);

@@ -14,7 +14,7 @@ namespace BrainQuiz.Game.Ui;
 
 /// <summary>
 /// The settings of the home screen: the sound, music and vibration switches, the music and
-/// effects volumes, full screen or window, the language, the version, a rating link and the
+/// effects volumes, full screen or window, silence in the background, the language, the version, a rating link and the
 /// game's page, and the home and shop buttons. The links open in the desktop's browser.
 /// </summary>
 public class SettingPanel : Panel
@@ -32,6 +32,10 @@ public class SettingPanel : Panel
     public GameObject? unVibrationObj;
     public GameObject? fullScreenObj;
     public GameObject? windowObj;
+
+    /// <summary>The switch that silences the game while its window is in the background: shown on, shown off.</summary>
+    public GameObject? muteAwayObj;
+    public GameObject? soundAwayObj;
     public Slider? musicVolume;
     public Slider? effectsVolume;
     public Image? flagImg;
@@ -112,6 +116,7 @@ public class SettingPanel : Panel
         PlayerSettings.ShowSwitch(PlayerSettings.MusicOn, unmuteMusicObj, muteMusicObj);
         PlayerSettings.ShowSwitch(PlayerSettings.VibrationOn, vibrationObj, unVibrationObj);
         ShowFullScreen();
+        PlayerSettings.ShowSwitch(PlayerSettings.MuteInBackground, muteAwayObj, soundAwayObj);
         musicVolume.OrNull()?.SetValueWithoutNotify(PlayerSettings.MusicVolume);
         effectsVolume.OrNull()?.SetValueWithoutNotify(PlayerSettings.EffectsVolume);
         MyDebug.Log("Version " + Platform.Current.Version);
@@ -220,6 +225,12 @@ public class SettingPanel : Panel
         var platform = Platform.Current;
         platform.SetFullScreen(!platform.IsFullScreen);
         ShowFullScreen();
+    }
+
+    public void MuteInBackground()
+    {
+        Click();
+        PlayerSettings.ShowSwitch(PlayerSettings.MuteInBackgroundToggle(), muteAwayObj, soundAwayObj);
     }
 
     public void Sound()

@@ -127,6 +127,19 @@ public sealed class SettingsAndPauseTests : IDisposable
     }
 
     [Fact]
+    public void TheBackgroundSilenceSwitchIsStoredAndTakenByTheSoundAtOnce()
+    {
+        HomeSettings();
+        Assert.True(Shown(Settings + "MuteButton/Off"));
+        w.Click(Settings + "MuteButton");
+        Assert.Equal(1, w.Store.GetInt(PausePanel.MuteInBackgroundKey, 0));
+        Assert.True(AudioSystem.For(w.Host.World).MuteInBackground);
+        Assert.True(Shown(Settings + "MuteButton/On"));
+        w.Click(Settings + "MuteButton");
+        Assert.False(AudioSystem.For(w.Host.World).MuteInBackground);
+    }
+
+    [Fact]
     public void TheLinksOpenOnlyTheirHttpsAddresses()
     {
         HomeSettings();
