@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using BrainQuiz.Engine.Audio;
 using BrainQuiz.Engine.Data;
+using BrainQuiz.Engine.Hosting;
 using BrainQuiz.Engine.Localization;
 using BrainQuiz.Engine.Rendering;
 using BrainQuiz.Engine.Scene;
@@ -36,6 +37,7 @@ public sealed class ContentChecks
     private readonly List<CheckProblem> problems = new();
     private readonly List<(string Key, string File, int Line, string Note)> keyUses = new();
     private readonly Dictionary<string, string?> fileFaults = new(StringComparer.Ordinal);
+    private readonly EmojiArtCheck emoji = new(HeadlessHost.ImageDecoder);
     private int templates;
     private int scenes;
 
@@ -145,6 +147,7 @@ public sealed class ContentChecks
                 Problem(Display(path), 0, "the solution has no steps");
             }
             Texts(path, scalars, AuthoredStrings.Of(template.Prototype));
+            problems.AddRange(emoji.Run(Display(path), template.Prototype, ObjectLines.Read(Path.Combine(content, path))));
         }
     }
 
