@@ -11,6 +11,20 @@ public class HeartManager : Component
     [AbsentIsNull]
     public static HeartManager? Instance => instance.Current;
 
+    public enum StateDropdown
+    {
+        On = 0,
+        Off = 1,
+    }
+
+    public static int MAX_HEART = 5;
+
+    /// <summary>Minutes per life.</summary>
+    public static float REFILL_TIME = 20f;
+
+    /// <summary>Off switches the lives mechanism off (the refill clock comes with it).</summary>
+    public StateDropdown UseHeartCounter = StateDropdown.Off;
+
     public int currentHeart;
 
     protected override void Awake()
