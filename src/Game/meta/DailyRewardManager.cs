@@ -155,19 +155,18 @@ public class DailyRewardManager : Component
         return index;
     }
 
-    // The day of the last claim, held to the player's clock. After a claim, a day that is missing,
-    // unreadable or later than today (the clock was set back) counts as today and is stored so:
-    // the gift is never paid twice in a day, and never locked past the next midnight.
+    // The day of the last claim. After a claim, a missing day counts as today as well: the gift is
+    // never paid twice in a day, and never locked past the next midnight.
     private static DateTime? ReadLastClaim(DateTime now, bool claimedBefore)
     {
-        var last = PrefInfo.ReadDateTime(PrefInfo.LastDayLoginStr);
-        if (!claimedBefore || last is DateTime l && l.Date <= now.Date)
+        var last = PrizeClock.Read(PrefInfo.LastDayLoginStr, now, "Daily gift");
+        if (last is null && claimedBefore)
         {
-            return last;
+            MyDebug.LogWarning("Daily gift: a gift was claimed but not when; it counts as today");
+            PrefInfo.WriteDateTime(PrefInfo.LastDayLoginStr, now);
+            return now;
         }
-        MyDebug.LogWarning("Daily gift: the last claim's day is missing, unreadable or after today; it counts as today");
-        PrefInfo.WriteDateTime(PrefInfo.LastDayLoginStr, now);
-        return now;
+        return last;
     }
 
     private void SetClaimButton(bool claimable)
@@ -239,23 +238,10 @@ public class DailyRewardManager : Component
     public void OnClickX2RewardBtn()
     {
         SoundManager.Instance?.PlaySFX(SFX.clickSFX, 1f, 0f);
-        var ads = MasterControl.Instance;
-        if (ads != null && ads.adsState == AdsState.UnlockAll)
+        if (canDouble)
         {
-            OnX2Reward();
-            return;
+            RewardedAd.Show(OnX2Reward);
         }
-        if (ads == null)
-        {
-            return;
-        }
-        ads.ShowRewardedAd(watched =>
-        {
-            if (watched)
-            {
-                OnX2Reward();
-            }
-        });
     }
 
     public void OnX2Reward()

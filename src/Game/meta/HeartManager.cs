@@ -135,31 +135,23 @@ public class HeartManager : Component
             : TimeSpan.Zero;
     }
 
-    // The stored start, held to the player's clock. Absent or unreadable while lives are missing,
-    // or later than now (the clock was set back), the period starts now and is stored: a life is
-    // never further off than one period, and setting the clock back never takes lives away.
+    // The period start. Missing or unreadable while lives are missing, the period starts now and
+    // is stored; later than now (the clock was set back), it starts again now: a life is never
+    // further off than one period, and setting the clock back never takes lives away.
     private static DateTime ReadPeriodStart(DateTime now, int stored)
     {
-        var start = PrefInfo.ReadDateTime(LastDieTimeKey);
-        if (start is DateTime s && s <= now)
+        var anchored = PrizeClock.WholeSeconds(now);
+        var start = PrizeClock.Read(LastDieTimeKey, anchored, "Lives");
+        if (start is DateTime s)
         {
             return s;
         }
-        if (start is DateTime future)
-        {
-            MyDebug.LogWarning("Lives: the refill period starts at " + future.ToString(PrefInfo.DateTimeFormat, CultureInfo.InvariantCulture)
-                + ", later than now; it starts again now");
-        }
-        var anchored = WholeSeconds(now);
         if (stored < MAX_HEART)
         {
             PrefInfo.SetLastDieTime(anchored);
         }
         return anchored;
     }
-
-    /// <summary>The store keeps whole seconds; the period starts where it will read back.</summary>
-    private static DateTime WholeSeconds(DateTime t) => new(t.Ticks - t.Ticks % TimeSpan.TicksPerSecond, t.Kind);
 
     private void ParseTiers()
     {
@@ -300,7 +292,7 @@ public class HeartManager : Component
 
     private void StartPeriod()
     {
-        var now = WholeSeconds(Now);
+        var now = PrizeClock.WholeSeconds(Now);
         PrefInfo.SetLastDieTime(now);
         lastTime = now;
         span = TimeSpan.FromMinutes(REFILL_TIME);

@@ -65,16 +65,14 @@ public class HeartPanel : Panel
     }
 
     /// <summary>The advert button: one more life for a watched advert.</summary>
-    public void GetHeart() => MasterControl.Instance?.ShowRewardedAd(watched =>
+    public void GetHeart() => RewardedAd.Show(() =>
     {
-        if (!watched)
-        {
-            return;
-        }
         HeartManager.Instance?.AddHeart(1);
-        StartRoutine(DoWait());
-        AnalyticsManager.Instance?.LogEvent("HEARTPANEL_REWARD_GETHEART");
-    });
+        if (GameObject.ActiveInHierarchy)
+        {
+            StartRoutine(DoWait());
+        }
+    }, "HEARTPANEL_REWARD_GETHEART");
 
     private IEnumerator DoWait()
     {
