@@ -10,7 +10,7 @@ namespace BrainQuiz.Game.Meta;
 /// <summary>One day of the gift calendar: claimable today, claimed, or still to come.</summary>
 public class UIDailyBtnGroup : Component
 {
-    [ShowsText("/Daily/Day", Suffix = " 7")]
+    [ShowsText("/Daily/Day", Value = "7")]
     public Label? dayText;
     public Label? rewardText;
     public Image? dayImg;
@@ -29,7 +29,7 @@ public class UIDailyBtnGroup : Component
         if (dayText != null)
         {
             dayText.font = font;
-            dayText.text = LocalizationManager.GetText("/Daily/Day") + " " + (id + 1).ToString(CultureInfo.InvariantCulture);
+            dayText.text = DayLabel(id + 1);
         }
         if (rewardText != null)
         {
@@ -41,6 +41,14 @@ public class UIDailyBtnGroup : Component
             rewardImg.sprite = reward.icon;
             rewardImg.SetNativeSize();
         }
+    }
+
+    /// <summary>The localized "Day {0}" with the day's number, in the language's own word order.</summary>
+    public static string DayLabel(int day)
+    {
+        string text = LocalizationManager.GetText("/Daily/Day");
+        string n = day.ToString(CultureInfo.InvariantCulture);
+        return text.Contains("{0}", StringComparison.Ordinal) ? text.Replace("{0}", n, StringComparison.Ordinal) : text + " " + n;
     }
 
     /// <summary>Claimable today when <paramref name="activeAura"/>; otherwise the in-between look of a passed day.</summary>
