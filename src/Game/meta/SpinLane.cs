@@ -27,8 +27,9 @@ public class SpinLane : Component
         }
         if (rewardIcon != null)
         {
+            // The lane's authored box keeps a tall picture (a skin) inside the lane.
             rewardIcon.sprite = data.icon;
-            rewardIcon.SetNativeSize();
+            rewardIcon.preserveAspect = true;
         }
         GameObject.SetActive(true);
         SetSelected(false);
