@@ -96,7 +96,7 @@ public class HeartManager : Component
         if (!paused && UseHeartCounter == StateDropdown.On)
         {
             // Back from the background: the displays show what the clock gave meanwhile.
-            timer = 0f;
+            timer = 1f;
             onUpdate.Raise(currentHeart);
             onUpdateTime.Raise(span);
         }
@@ -213,12 +213,13 @@ public class HeartManager : Component
         }
         if (currentHeart < MAX_HEART)
         {
-            // Real time: the refill clock is the wall clock's, paused game or not.
+            // Real time, as the wall clock runs, paused game or not; a tick keeps the frame's
+            // overshoot so the countdown keeps pace with the clock.
             if (timer > 0f)
             {
                 timer -= Time.UnscaledDeltaTime;
             }
-            else
+            if (timer <= 0f)
             {
                 span -= TimeSpan.FromSeconds(1);
                 if (span <= TimeSpan.Zero)
@@ -226,7 +227,7 @@ public class HeartManager : Component
                     AddHeart(1);
                 }
                 onUpdateTime.Raise(span);
-                timer = 1f;
+                timer = Math.Max(timer + 1f, 0.5f);
             }
         }
         if (showUGUI)

@@ -258,7 +258,7 @@ public sealed class ResultPanelTests : IDisposable
         Assert.True(Fail.GameObject.ActiveSelf);
         Assert.Equal(plays, w.Game.playCount);
 
-        Meta.HeartManager.Instance!.AddHeart(1);
+        BrainQuiz.Game.Meta.HeartManager.Instance!.AddHeart(1);
         Assert.Equal(1, PrefInfo.GetHeart());
         Fail.UpdateButton();
         host.StepSeconds(0.5f);
