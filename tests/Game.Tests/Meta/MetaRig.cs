@@ -38,7 +38,9 @@ public sealed class MetaRig : IDisposable
         return host;
     }
 
-    public void Store(string key, DateTime at) => PrefInfo.WriteDateTime(key, at);
+    /// <summary>Writes a stored time straight into the store, before or after a launch.</summary>
+    public void Store(string key, DateTime at) =>
+        W.Store.SetString(key, at.ToString(PrefInfo.DateTimeFormat, System.Globalization.CultureInfo.InvariantCulture));
 
     public void Dispose() => W.Dispose();
 }
