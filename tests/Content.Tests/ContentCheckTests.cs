@@ -77,6 +77,12 @@ public sealed class ContentCheckTests
             ]
         },
         {
+            "EmojiArt", [], [
+                "content/levels/Mode1/4.yaml:7 ~ emoji Level/Nothing has no picture",
+                "content/levels/Mode1/4.yaml:10 ~ emoji Level/Ghost: sprites/blank.svg draws nothing",
+            ]
+        },
+        {
             "BadTables", [], [
                 "content/tables/sounds.yaml:3 ~ sounds/absent.wav: no such file under content/",
                 "content/tables/sounds.yaml:4 ~ sounds/bad.wav: not a RIFF WAVE file",
@@ -86,6 +92,12 @@ public sealed class ContentCheckTests
             "LabelFit", [], [
                 "content/scenes/menu.yaml:16 ~ label Canvas/Caption in gm: /Common/Play \"Jetzt sofort weiterspielen\" does not fit its 300 x 100 box at size 40: its lines take",
                 "content/scenes/menu.yaml:26 ~ label Canvas/Hud/LevelText in gm: /Common/LevelText \"Schwierigkeitsstufe 888\" does not fit its 500 x 100 box at size 60: its lines take",
+            ]
+        },
+        {
+            "HudAreas", [], [
+                "content/levels/Mode0/1.yaml:16 ~ Sun (key art) overlaps the HUD's QuestionPlate at 1080 x 1920: its box x -0.8..0.8, y 5.2..6.8 meets x -5..5, y 4.9..7.1",
+                "content/levels/Mode0/1.yaml:20 ~ Gate (collider) overlaps the HUD's TopBar at 1080 x 1920",
             ]
         },
         {

@@ -90,6 +90,9 @@ public sealed class WindowTests : IDisposable
         using var bitmap = Screenshot(shot);
         // A new player lands in level 1: the HUD's question plate stands under the top bar.
         Assert.True(CountNear(bitmap, 0xFF, 0xF8, 0xEC, new SKRectI(30, 130, 510, 220)) > 10000, "no question plate: the level did not start");
+        // The interface hides the level: the cloud behind the plate's right end does not show through.
+        var plateEnd = new SKRectI(478, 145, 498, 210);
+        Assert.Equal(plateEnd.Width * plateEnd.Height, CountNear(bitmap, 0xFF, 0xF8, 0xEC, plateEnd, tolerance: 2));
         // Orange is only an accent of the game's screens; the loading screen is filled with it.
         Assert.True(CountNear(bitmap, 0xFF, 0x79, 0x32, new SKRectI(0, 0, 540, 960)) < 5000, "the loading screen is still up");
         Assert.True(Directory.EnumerateFiles(Path.Combine(dataDir, "cache", "images")).Any(), "no rasterised art was cached on disk");
@@ -119,6 +122,25 @@ public sealed class WindowTests : IDisposable
         // The win panel: its cream body fills the middle, its green next button sits low in it.
         Assert.True(CountNear(bitmap, 0xFF, 0xF8, 0xEC, new SKRectI(60, 300, 480, 700)) > 20000, "no win panel in the middle of the window");
         Assert.True(CountNear(bitmap, 0x5B, 0xD1, 0x6B, new SKRectI(60, 560, 480, 900)) > 2000, "no green button on the win panel");
+    }
+
+    [RealMouseFact]
+    public void ALostLevelWithAnAnimatedCharacterRestartsInTheWindow()
+    {
+        Assert.True(RealMouse.Available, "xdotool is needed to move the real mouse (the test script installs it)");
+        string content = BrainQuiz.Game.App.GameContent.Find(AppContext.BaseDirectory)!;
+        // Level 6's wrong move ends with the fish in the frying pan, which loses; the cat watches.
+        var wrong = BrainQuiz.Game.App.GameContent.Open(content).LoadTemplate("levels/Mode0/6").WrongMove!;
+        using var game = Start("--data-dir", dataDir, "--level", "Mode0/6", "--seconds", "12");
+        var mouse = new RealMouse(RealMouse.FindWindow("Brain Quiz", TimeSpan.FromSeconds(30)), ToWindow);
+        mouse.Focus();
+        WaitForLog("LEVEL_0_006", TimeSpan.FromSeconds(30));
+        Thread.Sleep(800);
+        mouse.Play(wrong);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not exit");
+        // Clearing the lost attempt takes the cat's pictures away after the frame's draw list was made.
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}");
+        Assert.True(File.ReadAllLines(LogFile).Count(l => l.Contains("SET UP GAME 6", StringComparison.Ordinal)) >= 2, "the lost level never restarted");
     }
 
     // The window shows the 1080 x 1920 reference at half size; the camera sees 19.2 units in height.
@@ -162,7 +184,7 @@ public sealed class WindowTests : IDisposable
         return p;
     }
 
-    private static int CountNear(SKBitmap bitmap, byte r, byte g, byte b, SKRectI area)
+    private static int CountNear(SKBitmap bitmap, byte r, byte g, byte b, SKRectI area, int tolerance = 12)
     {
         int n = 0;
         for (int y = area.Top; y < area.Bottom; y++)
@@ -170,7 +192,7 @@ public sealed class WindowTests : IDisposable
             for (int x = area.Left; x < area.Right; x++)
             {
                 var c = bitmap.GetPixel(x, y);
-                if (Math.Abs(c.Red - r) <= 12 && Math.Abs(c.Green - g) <= 12 && Math.Abs(c.Blue - b) <= 12)
+                if (Math.Abs(c.Red - r) <= tolerance && Math.Abs(c.Green - g) <= tolerance && Math.Abs(c.Blue - b) <= tolerance)
                 {
                     n++;
                 }

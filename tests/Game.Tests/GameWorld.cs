@@ -22,7 +22,8 @@ public sealed class GameWorld : IDisposable
 
     /// <summary>
     /// The level flow without menus (camera, application controller, game controller with its
-    /// level loader, sound service); the application controller never starts a level by itself.
+    /// level loader, sound service with the shipped sound table); the application controller
+    /// never starts a level by itself.
     /// </summary>
     public const string FlowScene = "scenes/test-flow";
 
@@ -39,7 +40,10 @@ public sealed class GameWorld : IDisposable
               - name: LevelManager
                 components: [{ type: LevelManager }]
           - name: Sound
-            components: [{ type: SoundManager }]
+            components: [{ type: SoundManager, soundPrefab: tables/sounds.yaml }]
+            children:
+              - { name: Sfx, components: [{ type: AudioSource, playOnAwake: false }] }
+              - { name: Music, components: [{ type: AudioSource, playOnAwake: false, loop: true }] }
         """;
 
     private readonly string root = Directory.CreateTempSubdirectory("bq-game").FullName;

@@ -3,9 +3,12 @@ using BrainQuiz.Game.App;
 
 namespace BrainQuiz.Levels;
 
-/// <summary>The tool's arguments: a command, the level for play, and the options.</summary>
+/// <summary>The tool's arguments: a command, the level for play (or the two of move and swap), and the options.</summary>
 public sealed record CommandLine(string Command, LevelAddress? Level, bool Wrong, string? Root)
 {
+    /// <summary>The second level of move and swap.</summary>
+    public LevelAddress? Target { get; init; }
+
     /// <summary>The longest --budget: an hour of game time is already some minutes of replay.</summary>
     public const float MaxBudgetSeconds = 3600f;
 
@@ -29,6 +32,15 @@ public sealed record CommandLine(string Command, LevelAddress? Level, bool Wrong
               A level or main scene that does not load prints the same file:line problems as
               check; a script still running after its budget of game time (default 300 s)
               stops, and play says so and exits 1.
+          dotnet run --project tools/Levels -- move LEVEL NEWPLACE [--root DIR]
+              Gives LEVEL the number of NEWPLACE (same mode and pack); the levels between shift
+              by one toward the place it left: move Mode0/14 Mode0/20 makes 15..20 into 14..19.
+              Each level takes along its template, its art folder (content/sprites/levels/
+              Mode0/14/) and, in Mode0, its texts in every language (/TextLevel/Level14,
+              /Hint/Level14, /EndGame/Level14 and any other /Section/Level14); every path and
+              key that names a moved level follows. Prints what moved, then runs check.
+          dotnet run --project tools/Levels -- swap LEVEL OTHER [--root DIR]
+              The two levels change places in the same way.
 
         What check takes for a key or a path:
           a localization key is any whole text of the form /Section/Name in a string field of a
@@ -43,7 +55,9 @@ public sealed record CommandLine(string Command, LevelAddress? Level, bool Wrong
           --budget S   play: the game time the script may take, in seconds (up to 3600)
           --help       this text
 
-        Exit codes: 0 success, 1 content problems (check) or no win (play), 2 bad arguments.
+        Exit codes: 0 success, 1 content problems (check, or after move and swap), no win (play)
+        or files that could not be changed (move and swap, which put back what they did), 2 bad
+        arguments (move and swap: also levels that do not exist; nothing is changed).
         """;
 
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -93,7 +107,7 @@ public sealed record CommandLine(string Command, LevelAddress? Level, bool Wrong
         switch (command)
         {
             case null:
-                error = "no command: use check or play";
+                error = "no command: use check, play, move or swap";
                 return null;
             case "check":
                 if (words.Count > 0 || wrong || budget is not null)
@@ -111,9 +125,30 @@ public sealed record CommandLine(string Command, LevelAddress? Level, bool Wrong
                 // An unquoted "Mode1/Pack 0/3" arrives as two words.
                 var level = LevelAddress.Parse(string.Join(' ', words), out error);
                 return level is null ? null : new CommandLine("play", level, wrong, root) { BudgetSeconds = budget ?? LevelReplay.DefaultBudgetSeconds };
+            case "move" or "swap":
+                if (wrong || budget is not null)
+                {
+                    error = $"{command} takes no --wrong and no --budget";
+                    return null;
+                }
+                return TwoLevels(command, words, root, out error);
             default:
-                error = $"unknown command '{command}': use check or play";
+                error = $"unknown command '{command}': use check, play, move or swap";
                 return null;
         }
+    }
+
+    /// <summary>Two levels; an unquoted pack level arrives as two words ("Mode1/Pack", "0/3").</summary>
+    private static CommandLine? TwoLevels(string command, List<string> words, string? root, out string? error)
+    {
+        var parts = System.Text.RegularExpressions.Regex.Split(string.Join(' ', words).Trim(), @"\s+(?=Mode)");
+        if (parts.Length != 2 || parts[0].Length == 0)
+        {
+            error = $"{command} needs two levels, such as {command} Mode0/14 Mode0/20";
+            return null;
+        }
+        var first = LevelAddress.Parse(parts[0], out error);
+        var second = first is null ? null : LevelAddress.Parse(parts[1], out error);
+        return second is null ? null : new CommandLine(command, first, false, root) { Target = second };
     }
 }

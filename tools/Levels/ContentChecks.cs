@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using BrainQuiz.Engine.Audio;
 using BrainQuiz.Engine.Data;
+using BrainQuiz.Engine.Hosting;
 using BrainQuiz.Engine.Localization;
 using BrainQuiz.Engine.Rendering;
 using BrainQuiz.Engine.Scene;
@@ -22,7 +23,8 @@ namespace BrainQuiz.Levels;
 /// template or scene, or written as a literal in src/Game, has a text in all the languages.
 /// A key literal followed by '+' is a prefix the code completes with a level number, as in
 /// "/TextLevel/Level" + level: it stands for the prefix plus each level of Mode0
-/// (content/levels/Mode0/&lt;n&gt;.yaml).</item>
+/// (content/levels/Mode0/&lt;n&gt;.yaml);</item>
+/// <item>no level puts what a player must see or touch under the HUD (<see cref="HudAreaCheck"/>).</item>
 /// </list>
 /// </summary>
 public sealed class ContentChecks
@@ -35,6 +37,7 @@ public sealed class ContentChecks
     private readonly List<CheckProblem> problems = new();
     private readonly List<(string Key, string File, int Line, string Note)> keyUses = new();
     private readonly Dictionary<string, string?> fileFaults = new(StringComparer.Ordinal);
+    private readonly EmojiArtCheck emoji = new(HeadlessHost.ImageDecoder);
     private int templates;
     private int scenes;
 
@@ -67,6 +70,7 @@ public sealed class ContentChecks
         checks.problems.AddRange(GlossaryCheck.Run(checks.content, table));
         var labels = LabelFitCheck.Run(checks.content, checks.assets, table);
         checks.problems.AddRange(labels.Problems);
+        checks.problems.AddRange(HudAreaCheck.Run(checks.content, checks.assets));
         return new CheckReport(checks.problems, checks.templates, checks.scenes, table?.Languages.Count ?? 0, keys, checks.fileFaults.Count) { Notes = labels.Notes };
     }
 
@@ -143,6 +147,7 @@ public sealed class ContentChecks
                 Problem(Display(path), 0, "the solution has no steps");
             }
             Texts(path, scalars, AuthoredStrings.Of(template.Prototype));
+            problems.AddRange(emoji.Run(Display(path), template.Prototype, ObjectLines.Read(Path.Combine(content, path))));
         }
     }
 

@@ -1,6 +1,11 @@
+using BrainQuiz.Engine.Desktop.Graphics;
 using BrainQuiz.Engine.Diagnostics;
+using BrainQuiz.Engine.Hosting;
 using BrainQuiz.Game.App;
 using BrainQuiz.Levels;
+
+// Art decodes to pixels here as in the window: no GPU is involved.
+HeadlessHost.ImageDecoder = new ImageRasterizer(null).Decode;
 
 var cl = CommandLine.Parse(args, out string? error);
 if (cl is null)
@@ -15,6 +20,7 @@ return cl.Command switch
     "help" => Help(),
     "check" => Check(cl),
     "play" => Play(cl),
+    "move" or "swap" => RenumberCommand.Run(cl, cl.Root ?? FindRepositoryRoot()),
     _ => throw new InvalidOperationException(cl.Command),
 };
 

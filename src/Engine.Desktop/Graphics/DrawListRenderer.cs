@@ -28,6 +28,9 @@ public sealed class DrawListRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly TextRasterizer text = new();
     private readonly Dictionary<string, (Texture2D Texture, int LastUsed)> textCache = new(StringComparer.Ordinal);
+    private readonly StrokeTextures strokes;
+    private readonly List<XVector2> linePoints = new();
+    private readonly List<StrokeLayout.Quad> lineQuads = new();
     private SpritePass currentPass;
     private bool begun;
     private float viewportHeight;
@@ -37,6 +40,7 @@ public sealed class DrawListRenderer : IDisposable
     {
         this.device = device;
         this.textures = textures;
+        strokes = new StrokeTextures(device);
         if (sink is null)
         {
             ownSink = new SpriteBatchSink(device);
@@ -73,6 +77,7 @@ public sealed class DrawListRenderer : IDisposable
         }
         End();
         PurgeTexts();
+        strokes.EndFrame();
     }
 
     private void DrawMasks(DrawList list, Matrix4x4 worldToScreen)
@@ -83,16 +88,27 @@ public sealed class DrawListRenderer : IDisposable
         }
         foreach (var mask in list.Masks)
         {
+            if (mask.sprite is not { } sprite)
+            {
+                continue;
+            }
             batch.Begin(SpritePass.WriteMask, mask.alphaCutoff);
-            DrawSprite(mask.sprite!, mask.Transform.LocalToWorld * worldToScreen, EngineColor.White, false, false);
+            DrawSprite(sprite, mask.Transform.LocalToWorld * worldToScreen, EngineColor.White, false, false);
             batch.End();
         }
     }
 
+    /// <summary>
+    /// Draws one item from its source as the source is now: the end of the frame may have changed
+    /// it since the list was built (a level cleared at the end of the frame takes its skeletons'
+    /// pictures away), and what has nothing left to show is skipped.
+    /// </summary>
     private void DrawWorldItem(DrawItem item, Matrix4x4 toScreen)
     {
         switch (item.Source)
         {
+            case SpriteRenderer { sprite: null }:
+                break;
             case SpriteRenderer s:
                 Begin(s.maskInteraction switch
                 {
@@ -319,28 +335,53 @@ public sealed class DrawListRenderer : IDisposable
             new XVector2(src.Width / 2f, src.Height / 2f), new XVector2(scaleX, scaleY), effects);
     }
 
+    /// <summary>
+    /// A polyline as anti-aliased strokes at the window's resolution, with round caps (unless the
+    /// line asks for square ends) and round joints. A line of no length draws nothing, so a line
+    /// pulled back onto its start is gone.
+    /// </summary>
     private void DrawLine(LineRenderer line, Matrix4x4 objectToScreen, Matrix4x4 worldItemToScreen)
     {
         var worldToScreen = Matrix4x4.Invert(objectToScreen, out var inv) ? inv * worldItemToScreen : worldItemToScreen;
-        var points = line.WorldPoints().Select(p => Vector2.Transform(p, worldToScreen)).ToList();
+        linePoints.Clear();
+        float total = 0f;
+        foreach (var p in line.WorldPoints())
+        {
+            var s = Vector2.Transform(p, worldToScreen);
+            var down = new XVector2(s.X, viewportHeight - s.Y);
+            if (linePoints.Count > 0)
+            {
+                total += XVector2.Distance(linePoints[^1], down);
+            }
+            linePoints.Add(down);
+        }
+        int n = linePoints.Count;
+        if (n < 2 || total < 0.01f)
+        {
+            return;
+        }
         float unit = Decompose(worldToScreen).Sx;
-        int n = points.Count;
         for (int i = 0; i + 1 < n; i++)
         {
             float t = n <= 2 ? 0f : i / (float)(n - 2);
-            var a = points[i];
-            var b = points[i + 1];
-            var d = b - a;
-            float len = d.Length();
-            if (len <= 0f)
+            float width = (line.startWidth + (line.endWidth - line.startWidth) * t) * unit;
+            if (width <= 0f)
             {
                 continue;
             }
-            float width = (line.startWidth + (line.endWidth - line.startWidth) * t) * unit;
             var color = Premultiplied(EngineColor.Lerp(line.startColor, line.endColor, t));
-            float angle = MathF.Atan2(-d.Y, d.X);
-            // Segments overlap by half a width so that joints have no gaps.
-            batch.Draw(textures.White, new XVector2(a.X, viewportHeight - a.Y), null, color, angle, new XVector2(0f, 0.5f), new XVector2(len + width / 2f, width), SpriteEffects.None);
+            var (texture, size) = strokes.Get(width);
+            lineQuads.Clear();
+            bool round = line.roundCaps;
+            StrokeLayout.Segment(linePoints[i], linePoints[i + 1], size, round && i == 0, round && i + 2 == n, lineQuads);
+            if (i > 0)
+            {
+                lineQuads.Add(StrokeLayout.Joint(linePoints[i], size));
+            }
+            foreach (var q in lineQuads)
+            {
+                batch.Draw(texture, q.Position, q.Source, color, q.Rotation, q.Origin, q.Scale, SpriteEffects.None);
+            }
         }
     }
 
@@ -385,6 +426,7 @@ public sealed class DrawListRenderer : IDisposable
         {
             tex.Dispose();
         }
+        strokes.Dispose();
         ownSink?.Dispose();
     }
 }

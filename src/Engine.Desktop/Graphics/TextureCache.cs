@@ -16,6 +16,7 @@ public sealed class TextureCache : IDisposable
     private readonly ImageRasterizer rasterizer;
     private readonly Dictionary<(FileTexture, int), Texture2D?> files = new();
     private readonly Dictionary<WritableTexture, (int Version, Texture2D Texture)> writable = new(ReferenceEqualityComparer.Instance);
+    private byte[] uploadBuffer = [];
 
     public TextureCache(GraphicsDevice device, ImageRasterizer rasterizer)
     {
@@ -36,42 +37,62 @@ public sealed class TextureCache : IDisposable
         switch (texture)
         {
             case WritableTexture w:
-                if (!writable.TryGetValue(w, out var entry) || entry.Version != w.Version)
-                {
-                    if (entry.Texture is null || entry.Texture.Width != w.Width || entry.Texture.Height != w.Height)
-                    {
-                        entry.Texture?.Dispose();
-                        entry.Texture = new Texture2D(device, w.Width, w.Height);
-                    }
-                    entry.Texture.SetData(Premultiply(w.ToRgba8TopDown()));
-                    writable[w] = (w.Version, entry.Texture);
-                    return entry.Texture;
-                }
-                return entry.Texture;
+                return Upload(w);
             case FileTexture f:
-            {
-                int step = Step(pixelScale);
-                if (!files.TryGetValue((f, step), out var tex))
                 {
-                    var (w2, h2) = RasterSize(f, pixelScale);
-                    try
+                    int step = Step(pixelScale);
+                    if (!files.TryGetValue((f, step), out var tex))
                     {
-                        var bytes = rasterizer.Rasterise(f, w2, h2);
-                        tex = new Texture2D(device, w2, h2);
-                        tex.SetData(bytes);
+                        var (w2, h2) = RasterSize(f, pixelScale);
+                        try
+                        {
+                            var bytes = rasterizer.Rasterise(f, w2, h2);
+                            tex = new Texture2D(device, w2, h2);
+                            tex.SetData(bytes);
+                        }
+                        catch (Exception e) when (e is InvalidDataException or IOException)
+                        {
+                            MyDebug.LogError($"Cannot draw {f.AssetPath}: {e.Message}");
+                            tex = null;
+                        }
+                        files[(f, step)] = tex;
                     }
-                    catch (Exception e) when (e is InvalidDataException or IOException)
-                    {
-                        MyDebug.LogError($"Cannot draw {f.AssetPath}: {e.Message}");
-                        tex = null;
-                    }
-                    files[(f, step)] = tex;
+                    return tex;
                 }
-                return tex;
-            }
             default:
                 return null;
         }
+    }
+
+    // Only what was applied since the last upload goes to the GPU: a brush dab on a large mask
+    // re-sends the dab's rows, not the image.
+    private Texture2D Upload(WritableTexture w)
+    {
+        if (writable.TryGetValue(w, out var entry) && entry.Version == w.Version)
+        {
+            return entry.Texture;
+        }
+        var region = w.TakeNotUploaded();
+        if (entry.Texture is null || entry.Texture.Width != w.Width || entry.Texture.Height != w.Height)
+        {
+            entry.Texture?.Dispose();
+            entry.Texture = new Texture2D(device, w.Width, w.Height);
+            region = w.Bounds;
+        }
+        if (!region.IsEmpty)
+        {
+            int bytes = region.Width * region.Height * 4;
+            if (uploadBuffer.Length < bytes)
+            {
+                uploadBuffer = new byte[bytes];
+            }
+            w.CopyRgba8TopDown(region, uploadBuffer, premultiply: true);
+            // GPU rows count from the top.
+            var rect = new Microsoft.Xna.Framework.Rectangle(region.X, w.Height - region.YMax, region.Width, region.Height);
+            entry.Texture.SetData(0, rect, uploadBuffer, 0, bytes);
+        }
+        writable[w] = (w.Version, entry.Texture);
+        return entry.Texture;
     }
 
     /// <summary>The pixel size an image drawn at <paramref name="pixelScale"/> screen pixels per image pixel is rasterised at.</summary>
@@ -82,22 +103,6 @@ public sealed class TextureCache : IDisposable
     }
 
     private static int Step(float pixelScale) => Math.Clamp((int)MathF.Ceiling(2f * MathF.Log2(Math.Max(pixelScale, 1f / 64f))), -12, 12);
-
-    private static byte[] Premultiply(byte[] rgba)
-    {
-        for (int i = 0; i < rgba.Length; i += 4)
-        {
-            int a = rgba[i + 3];
-            if (a == 255)
-            {
-                continue;
-            }
-            rgba[i] = (byte)(rgba[i] * a / 255);
-            rgba[i + 1] = (byte)(rgba[i + 1] * a / 255);
-            rgba[i + 2] = (byte)(rgba[i + 2] * a / 255);
-        }
-        return rgba;
-    }
 
     public void Dispose()
     {

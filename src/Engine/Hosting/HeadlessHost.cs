@@ -17,9 +17,16 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(AssetDatabase? assets = null, IKeyValueStore? store = null, int seed = 1, float frameTime = 1f / 60f)
     {
         FrameTime = frameTime;
-        World = new World(new WorldServices(assets, store, seed));
+        World = new World(new WorldServices(assets, store, seed) { ImageDecoder = ImageDecoder });
         World.Services.Clock.Set(new DateTime(2026, 1, 5, 12, 0, 0, DateTimeKind.Local));
     }
+
+    /// <summary>
+    /// The image decoder each headless world starts with: none unless the process installs one
+    /// (tools and tests whose levels read their art's pixels, such as cut or scratched pictures,
+    /// install the backend's, which needs no window).
+    /// </summary>
+    public static Func<Rendering.FileTexture, Mathematics.Color[]>? ImageDecoder { get; set; }
 
     public World World { get; }
 

@@ -86,6 +86,16 @@ public sealed class Rigidbody2D : Component
         get => body is null ? pendingVelocity : body.LinearVelocity.ToNumerics();
         set
         {
+            // A frozen axis holds still whatever it is told; a wholly frozen body runs as a
+            // kinematic one, which would otherwise glide on the velocity it is given.
+            if ((constraints & RigidbodyConstraints2D.FreezePositionX) != 0)
+            {
+                value.X = 0f;
+            }
+            if ((constraints & RigidbodyConstraints2D.FreezePositionY) != 0)
+            {
+                value.Y = 0f;
+            }
             pendingVelocity = value;
             if (body is not null && body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static)
             {
@@ -101,6 +111,10 @@ public sealed class Rigidbody2D : Component
         get => body is null ? pendingAngularVelocity : body.AngularVelocity * AetherConvert.RadToDeg;
         set
         {
+            if ((constraints & RigidbodyConstraints2D.FreezeRotation) != 0)
+            {
+                value = 0f;
+            }
             pendingAngularVelocity = value;
             if (body is not null && body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static)
             {

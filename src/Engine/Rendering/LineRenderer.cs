@@ -3,7 +3,11 @@ using BrainQuiz.Engine.Mathematics;
 
 namespace BrainQuiz.Engine.Rendering;
 
-/// <summary>A polyline of <see cref="positions"/>, in world space or in the object's own space, widths in world units.</summary>
+/// <summary>
+/// A polyline of <see cref="positions"/>, in world space or in the object's own space, widths in
+/// world units. It is drawn as a smooth anti-aliased stroke with round joints and, unless
+/// <see cref="roundCaps"/> is off, round caps; a line whose points all coincide draws nothing.
+/// </summary>
 public sealed class LineRenderer : Renderer
 {
     public List<Vector3> positions = new();
@@ -12,6 +16,9 @@ public sealed class LineRenderer : Renderer
     public Color startColor = Color.White;
     public Color endColor = Color.White;
     public bool useWorldSpace = true;
+
+    /// <summary>Round ends half a width beyond the first and last points; off, the line ends square at them.</summary>
+    public bool roundCaps = true;
 
     public int PositionCount
     {

@@ -107,6 +107,7 @@ public class BrainQuizLevelMap : LevelMap
     private IEnumerator DoLose()
     {
         SoundManager.Instance?.PlaySFX(SoundManager.Instance.soundPrefab?.GetLoseClip(), 0.8f, 0f);
+        GameUI.Instance?.ShowLoseCue();
         yield return new WaitForSeconds(1f);
         GameController.Instance?.GameOver();
     }

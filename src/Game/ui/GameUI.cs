@@ -36,6 +36,9 @@ public class GameUI : Panel
 
     /// <summary>The plate behind the question, shown and hidden with it.</summary>
     public GameObject? questionPlate;
+
+    /// <summary>What a lost level shows in the second before it restarts; its own animation hides it again.</summary>
+    public GameObject? loseCue;
     public GameObject? hintButton;
     public GameObject? adsBtnObj;
     public Animator? gameUIAnim;
@@ -91,6 +94,7 @@ public class GameUI : Panel
         Show();
         currentTime = 0f;
         StopAllRoutines();
+        loseCue.OrNull()?.SetActive(false);
 
         var gc = GameController.Instance;
         if (questionText != null)
@@ -142,6 +146,17 @@ public class GameUI : Panel
             challengeLevelText.font = LocalizationManager.DefaultFont;
             challengeLevelText.text = LevelLabel(gc.GetFakeLevel(false));
         }
+    }
+
+    /// <summary>Shows the loss, for a player who cannot hear the lose clip; the restart keeps its own time.</summary>
+    public void ShowLoseCue()
+    {
+        if (loseCue == null)
+        {
+            return;
+        }
+        loseCue.SetActive(false);
+        loseCue.SetActive(true);
     }
 
     public void CheckAd()

@@ -66,8 +66,12 @@ public sealed class BodyTests
         {
             rail.Velocity = new Vector2(3f, 1f);
             rail.AngularVelocity = 90f;
+            // told to move, a wholly frozen body still holds still
+            anchor.Velocity = new Vector2(2f, 2f);
+            anchor.AngularVelocity = 45f;
             host.Step();
         }
+        Assert.Equal(Vector2.Zero, anchor.Velocity);
         Assert.Equal(Vector3.Zero, anchor.Transform.Position);
         Assert.Equal(0f, anchor.Transform.Rotation);
         // the arm swings about the anchor's hinge point (0.5, 0)

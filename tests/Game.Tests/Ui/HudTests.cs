@@ -1,5 +1,6 @@
 using BrainQuiz.Engine.Input;
 using BrainQuiz.Engine.Timing;
+using BrainQuiz.Engine.UI;
 using BrainQuiz.Game.App;
 using BrainQuiz.Game.Data;
 using BrainQuiz.Game.Presentation;
@@ -50,6 +51,42 @@ public sealed class HudTests : IDisposable
         }
         Assert.Equal(hintButton, Hud.hintButton!.ActiveSelf);
         Assert.True(Hud.adsBtnObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ALossShowsItsCueWithinTheSecondBeforeTheRestartWhichKeepsItsTime()
+    {
+        var host = w.Launch(unlocked: 4);
+        host.StepSeconds(0.5f); // past the loading cover
+        host.PointerMove(System.Numerics.Vector2.Zero);
+        var cue = w.Object("/Canvas/Panels/GameUI/LoseCue");
+        Assert.False(cue.ActiveSelf);
+        w.Script.OnLose();
+        host.StepSeconds(0.15f);
+        Assert.True(cue.ActiveInHierarchy);
+        Assert.True(cue.GetComponent<Image>()!.DrawColor.A > 0.9f, "the cue is not plainly shown");
+        Assert.False(Controller.Instance!.IsPointerOverUIObject()); // the level stays under the player's finger
+
+        host.StepSeconds(0.75f);
+        Assert.False(cue.ActiveSelf); // gone before the new attempt
+        Assert.Equal("map0", w.Map.content!.Name);
+        host.StepSeconds(0.1f);
+        Assert.Equal("map1", w.Map.content!.Name);
+    }
+
+    [Fact]
+    public void ACueCutShortByLeavingTheLevelIsNotThereWhenALevelStartsAgain()
+    {
+        var host = w.Launch(unlocked: 4);
+        var cue = w.Object("/Canvas/Panels/GameUI/LoseCue");
+        w.Script.OnLose();
+        host.StepSeconds(0.3f);
+        w.Game.Close();
+        host.Step();
+        w.Game.SetUp(4, GameMode.Mode0, false, false);
+        host.Step();
+        Assert.True(Hud.GameObject.ActiveSelf);
+        Assert.False(cue.ActiveSelf);
     }
 
     [Fact]

@@ -1,0 +1,12 @@
+using System.Runtime.CompilerServices;
+using BrainQuiz.Engine.Desktop.Graphics;
+using BrainQuiz.Engine.Hosting;
+
+namespace BrainQuiz.Content.Tests;
+
+/// <summary>Art files decode to pixels in the replayed levels as they do in the window (no GPU is involved).</summary>
+internal static class ImageDecoding
+{
+    [ModuleInitializer]
+    internal static void Install() => HeadlessHost.ImageDecoder ??= new ImageRasterizer(null).Decode;
+}
