@@ -1,3 +1,4 @@
+using BrainQuiz.Desktop.Platform;
 using BrainQuiz.Engine.Data;
 using BrainQuiz.Engine.Desktop.Startup;
 using BrainQuiz.Engine.Diagnostics;
@@ -107,6 +108,7 @@ public sealed class Launch : IDisposable
                 return null;
             }
             var world = new World(new WorldServices(assets, opening.Result, commandLine.Seed) { OwnsStore = false });
+            DesktopServices.Attach(world, dataDir);
             var haptics = world.AddSystem(new GamePadHaptics());
             HapticsSystem.For(world).Output = haptics;
             world.LoadScene(firstScene);

@@ -96,8 +96,9 @@ public sealed class ContentCheckTests
         },
         {
             "HudAreas", [], [
-                "content/levels/Mode0/1.yaml:16 ~ Sun (key art) overlaps the HUD's QuestionPlate at 1080 x 1920: its box x -0.8..0.8, y 5.2..6.8 meets x -5..5, y 4.9..7.1",
-                "content/levels/Mode0/1.yaml:20 ~ Gate (collider) overlaps the HUD's TopBar at 1080 x 1920",
+                "content/levels/Mode0/1.yaml:17 ~ Sun (key art) overlaps the HUD's QuestionPlate at 1080 x 1920: its box x -0.8..0.8, y 5.2..6.8 meets x -5..5, y 4.9..7.1",
+                "content/levels/Mode0/1.yaml:21 ~ Gate (collider) overlaps the HUD's TopBar at 1080 x 1920",
+                "content/levels/Mode0/1.yaml:24 ~ Mat (collider) overlaps the HUD's advert banner at 1080 x 1920",
             ]
         },
         {

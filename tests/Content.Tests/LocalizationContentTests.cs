@@ -46,7 +46,8 @@ public sealed class LocalizationContentTests
     private static readonly Dictionary<string, (int First, int Last)> Scripts = new()
     {
         ["in"] = (0x0900, 0x097F),
-        ["jp"] = (0x3040, 0x30FF),
+        // kana and kanji: a short label such as 広告 is written in kanji alone
+        ["jp"] = (0x3040, 0x9FFF),
         ["kr"] = (0xAC00, 0xD7A3),
         ["ru"] = (0x0400, 0x04FF),
         ["ar"] = (0x0600, 0x06FF),

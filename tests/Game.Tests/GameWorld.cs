@@ -6,6 +6,7 @@ using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Storage;
 using BrainQuiz.Engine.UI;
 using BrainQuiz.Game.App;
+using BrainQuiz.Game.Services.Platform;
 
 namespace BrainQuiz.Game.Tests;
 
@@ -96,7 +97,23 @@ public sealed class GameWorld : IDisposable
 
     public RecordingAudioOutput Audio { get; } = new();
 
+    /// <summary>The reminders as the system would hold them, across restarts of the world.</summary>
+    public MemoryNotifications Notifications { get; } = new();
+
     public HeadlessHost Host => host ?? throw new InvalidOperationException("the world has not been started");
+
+    /// <summary>
+    /// The settings of the advert, analytics and reminder services in the worlds started from now on.
+    /// Unless a test asks for adverts, the house network has none to show, so no advert covers the
+    /// flow under test and a rewarded advert is refused.
+    /// </summary>
+    public ServiceSettings Services { get; set; } = new() { FillRate = 0 };
+
+    /// <summary>The simulated network of the worlds started from now on.</summary>
+    public SimulatedNetwork Network { get; set; } = new();
+
+    /// <summary>The data folder of the services (settings, event log), inside the test's folder.</summary>
+    public string DataFolder => Path.Combine(root, "data");
 
     /// <summary>Level counts per mode the main scene claims, in place of the shipped ones.</summary>
     public int[]? TotalLevels { get; set; }
@@ -115,12 +132,18 @@ public sealed class GameWorld : IDisposable
     public float Now => (float)Host.World.Clock.GameTime;
 
     /// <summary>Starts a world running <paramref name="scene"/>; a second call restarts the process on the same store.</summary>
-    public HeadlessHost Start(string scene = GameContent.MainScene, int seed = 7, float? frameTime = null)
+    public HeadlessHost Start(string scene = GameContent.MainScene, int seed = 7, float? frameTime = null, Action<HeadlessHost>? beforeScene = null)
     {
         host?.Dispose();
         var h = new HeadlessHost(GameContent.Open(root), Store, seed, frameTime ?? 1f / 60f);
         h.World.Services.OwnsStore = false;
         AudioSystem.For(h.World).Output = Audio;
+        var platform = ServicePlatform.For(h.World);
+        platform.DataFolder = DataFolder;
+        platform.Settings = Services;
+        platform.Network = Network;
+        platform.Notifications = Notifications;
+        beforeScene?.Invoke(h);
         host = h;
         h.World.LoadScene(scene);
         if (TotalLevels is not null && LevelManager.Instance is null && h.World.FindAll<LevelManager>().FirstOrDefault() is { } loader)

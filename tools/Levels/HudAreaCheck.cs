@@ -9,6 +9,7 @@ using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.UI;
 using BrainQuiz.Game.App;
 using BrainQuiz.Game.Mechanics.Drag;
+using BrainQuiz.Game.Services;
 using BrainQuiz.Game.Ui;
 
 namespace BrainQuiz.Levels;
@@ -63,6 +64,12 @@ public static class HudAreaCheck
             return problems;
         }
         var areas = Areas(hud, canvas, camera);
+        // The strip the advert banner is kept to lies over every level as the HUD does.
+        var banner = scene.Roots.SelectMany(r => r.GetComponentsInChildren<AdPanel>(includeInactive: true)).FirstOrDefault();
+        if (banner != null && banner.GetComponent<UiRect>() is { } strip)
+        {
+            areas.Add(new Area("advert banner", Box(strip, canvas, camera), false));
+        }
         var loader = scene.Roots.SelectMany(r => r.GetComponentsInChildren<LevelManager>(includeInactive: true)).FirstOrDefault();
         var levelToWorld = loader != null ? loader.Transform.LocalToWorld : Matrix4x4.Identity;
         string size = F($"{canvas.referenceResolution.X:0} x {canvas.referenceResolution.Y:0}");
@@ -106,9 +113,6 @@ public static class HudAreaCheck
     private static List<Area> Areas(GameUI hud, Canvas canvas, Camera camera)
     {
         UiLayout.Layout(canvas);
-        var reference = canvas.referenceResolution;
-        float unitsPerPixel = 2f * camera.orthographicSize / reference.Y;
-        var eye = camera.Transform.LocalToWorld.Translation;
         var firstModeOnly = new[] { hud.questionPlate, hud.questionText != null ? hud.questionText.GameObject : null };
         var areas = new List<Area>();
         foreach (var graphic in hud.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true))
@@ -118,17 +122,26 @@ public static class HudAreaCheck
             {
                 continue;
             }
-            var m = rect.Transform.LocalToWorld;
-            var r = rect.LocalRect;
-            var min = Vector2.Transform(r.Min, m);
-            var max = Vector2.Transform(r.Max, m);
-            var lo = Vector2.Min(min, max) - reference / 2f;
-            var hi = Vector2.Max(min, max) - reference / 2f;
-            var box = Rect.FromMinMax(new Vector2(eye.X, eye.Y) + lo * unitsPerPixel, new Vector2(eye.X, eye.Y) + hi * unitsPerPixel);
+            var box = Box(rect, canvas, camera);
             bool firstMode = firstModeOnly.Any(o => o != null && IsBelow(graphic.GameObject, o));
             areas.Add(new Area(PathBelow(graphic.GameObject, hud.GameObject), box, firstMode));
         }
         return areas;
+    }
+
+    /// <summary>An interface rectangle, laid out at the canvas's reference size, as the world box under it.</summary>
+    private static Rect Box(UiRect rect, Canvas canvas, Camera camera)
+    {
+        var reference = canvas.referenceResolution;
+        float unitsPerPixel = 2f * camera.orthographicSize / reference.Y;
+        var eye = camera.Transform.LocalToWorld.Translation;
+        var m = rect.Transform.LocalToWorld;
+        var r = rect.LocalRect;
+        var min = Vector2.Transform(r.Min, m);
+        var max = Vector2.Transform(r.Max, m);
+        var lo = Vector2.Min(min, max) - reference / 2f;
+        var hi = Vector2.Max(min, max) - reference / 2f;
+        return Rect.FromMinMax(new Vector2(eye.X, eye.Y) + lo * unitsPerPixel, new Vector2(eye.X, eye.Y) + hi * unitsPerPixel);
     }
 
     /// <summary>Active in the scene on the way up to (not including) the HUD's object, which the game shows and hides.</summary>

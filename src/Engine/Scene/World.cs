@@ -16,6 +16,7 @@ public sealed class World : IDisposable
     private readonly List<IWorldSystem> systems = new();
     private readonly Dictionary<string, int> executionOrder = new(StringComparer.Ordinal);
     private readonly List<SceneLoadOperation> sceneLoads = new();
+    private readonly HashSet<GameObject> keptAcrossLoads = new();
     private double physicsAccumulator;
     private bool paused;
 
@@ -398,12 +399,31 @@ public sealed class World : IDisposable
 
     private IReadOnlyList<GameObject> ReplaceWith(Data.SceneDefinition scene)
     {
+        keptAcrossLoads.RemoveWhere(go => go == null);
         foreach (var r in roots.ToArray())
         {
-            EngineObject.Destroy(r.GameObject);
+            if (!keptAcrossLoads.Contains(r.GameObject))
+            {
+                EngineObject.Destroy(r.GameObject);
+            }
         }
         Lifecycle.FlushDestroys();
         return scene.Instantiate(this);
+    }
+
+    /// <summary>
+    /// Keeps the root object <paramref name="go"/> and its tree when a scene load replaces the
+    /// world's objects; it goes only when destroyed. An object below a root cannot be kept alone.
+    /// </summary>
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        if (go.Transform.Parent != null || !roots.Contains(go.Transform))
+        {
+            MyDebug.LogWarning($"{go.Name} is not a root object of the world and goes with its scene");
+            return;
+        }
+        keptAcrossLoads.Add(go);
     }
 
     /// <summary>The app went to the background (true) or came back (false).</summary>

@@ -29,6 +29,9 @@ public class Controller : Component
     public Animator? fakeLoading;
     public float timeDelaySetupHome;
     public GameObject? homeBtn;
+
+    /// <summary>Shown while an internet check that asked for it is slow to answer.</summary>
+    public GameObject? pleaseWaitPanel;
     public LayerMask layerUI;
     public Camera? main;
     public RaycastHit2D[] col = Array.Empty<RaycastHit2D>();

@@ -143,7 +143,7 @@ public class GameController : Component
     // The advert pacing counts every level started.
     private static void CountGame()
     {
-        if (MasterControl.Instance is { } ads)
+        if (MasterControl.Instance is { } ads && ads.adsController != null)
         {
             ads.adsController.countGame += 1;
         }

@@ -240,7 +240,7 @@ public class DailyRewardManager : Component
         SoundManager.Instance?.PlaySFX(SFX.clickSFX, 1f, 0f);
         if (canDouble)
         {
-            RewardedAd.Show(OnX2Reward);
+            RewardedAd.Show(OnX2Reward, "/Ads/PrizeDouble");
         }
     }
 

@@ -10,7 +10,8 @@ namespace BrainQuiz.Game.Meta;
 /// </summary>
 public static class RewardedAd
 {
-    public static void Show(Action onWatched, string? analyticsEvent = null)
+    /// <param name="prize">The text key of what the advert pays, which the advert shows.</param>
+    public static void Show(Action onWatched, string prize, string? analyticsEvent = null)
     {
         var ads = MasterControl.Instance;
         if (ads == null)
@@ -23,7 +24,7 @@ public static class RewardedAd
             onWatched();
             return;
         }
-        Once(ads.ShowRewardedAd, () =>
+        Once(callback => ads.ShowRewardedAd(callback, prize), () =>
         {
             onWatched();
             if (analyticsEvent is not null)

@@ -170,7 +170,7 @@ public class ShopButton : Component
         AfterUnlock();
     }
 
-    public void OnClickSkinAds() => RewardedAd.Show(OnRewardSkinAds);
+    public void OnClickSkinAds() => RewardedAd.Show(OnRewardSkinAds, "/Ads/PrizeSkin");
 
     /// <summary>One more watched advert for this item; the last one it needs unlocks and selects it.</summary>
     public void OnRewardSkinAds()

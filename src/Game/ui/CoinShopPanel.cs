@@ -42,7 +42,7 @@ public class CoinShopPanel : Panel
     public void WatchAds()
     {
         SoundManager.Instance?.PlaySFX(SFX.clickSFX, 1f, 0f);
-        RewardedAd.Show(OnReward, "REWARDAD_SHOP");
+        RewardedAd.Show(OnReward, "/Ads/PrizeHint", "REWARDAD_SHOP");
     }
 
     public void OnReward()

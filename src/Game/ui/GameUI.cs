@@ -205,7 +205,7 @@ public class GameUI : Panel
             LoadedMap.OrNull()?.ShowHint();
             store.SetInt(key, 1);
             AnalyticsManager.Instance?.LogEvent("REWARDAD_HINT_" + Num((int)gc.currentMode) + "_" + AnalyticsManager.GetLevel(gc.currentLevel));
-        });
+        }, "/Ads/PrizeHint");
     }
 
     public void Skip()
@@ -228,7 +228,7 @@ public class GameUI : Panel
             }
             LoadedMap.OrNull()?.Finish();
             AnalyticsManager.Instance?.LogEvent("REWARDAD_SKIP_" + Num((int)gc.currentMode) + "_" + AnalyticsManager.GetLevel(gc.currentLevel));
-        });
+        }, "/Ads/PrizeSkip");
     }
 
     public void Retry()

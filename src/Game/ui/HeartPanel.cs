@@ -72,7 +72,7 @@ public class HeartPanel : Panel
         {
             StartRoutine(DoWait());
         }
-    }, "HEARTPANEL_REWARD_GETHEART");
+    }, "/Ads/PrizeLife", "HEARTPANEL_REWARD_GETHEART");
 
     private IEnumerator DoWait()
     {

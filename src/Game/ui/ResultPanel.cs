@@ -305,7 +305,7 @@ public class ResultPanel : Panel
                 OnReward();
                 AnalyticsManager.Instance?.LogEvent("REWARDAD_ENDGAME");
             }
-        });
+        }, "/Ads/PrizeHint");
     }
 
     public void OnReward()

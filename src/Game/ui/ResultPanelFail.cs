@@ -120,7 +120,7 @@ public class ResultPanelFail : Panel
             Invoke(nameof(RetryNoHeart), 0.6f);
             AnalyticsManager.Instance?.LogEvent("REWARDAD_ENDGAMEMORELIVE");
         }
-    });
+    }, "/Ads/PrizeLife");
 
     public void RetryNoHeart()
     {
@@ -138,7 +138,7 @@ public class ResultPanelFail : Panel
         gc.QuickSkip();
         AnalyticsManager.Instance?.LogEvent("REWARDAD_SKIP_" + AnalyticsManager.GetLevel(gc.currentLevel));
         AnalyticsManager.Instance?.LogEvent("REWARDAD_SKIP_ENDGAME_" + AnalyticsManager.GetLevel(gc.currentLevel));
-    });
+    }, "/Ads/PrizeSkip");
 
     public override void OnBack()
     {

@@ -149,7 +149,7 @@ public class ShopPanel : Panel
         }
     }
 
-    public void OnClickFreeCoin() => RewardedAd.Show(OnReward);
+    public void OnClickFreeCoin() => RewardedAd.Show(OnReward, "/Ads/PrizeCoins");
 
     public void OnReward()
     {

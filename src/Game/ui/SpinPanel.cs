@@ -170,7 +170,7 @@ public class SpinPanel : Panel
     {
         if (canSpin)
         {
-            RewardedAd.Show(StartAdSpin, "SpinPanel_AdSpin");
+            RewardedAd.Show(StartAdSpin, "/Ads/PrizeSpin", "SpinPanel_AdSpin");
         }
     }
 
@@ -507,7 +507,7 @@ public class SpinPanel : Panel
     {
         if (canDouble)
         {
-            RewardedAd.Show(Double, "SpinPanel_DoubleReward");
+            RewardedAd.Show(Double, "/Ads/PrizeDouble", "SpinPanel_DoubleReward");
         }
     }
 

@@ -157,7 +157,7 @@ public class SpinPanelOld : Panel
     {
         if (!_spinning)
         {
-            RewardedAd.Show(() => OnSpin(false), "REWARD_ADS_SPIN");
+            RewardedAd.Show(() => OnSpin(false), "/Ads/PrizeSpin", "REWARD_ADS_SPIN");
         }
     }
 

@@ -207,4 +207,23 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal(1f, op.Progress);
         Assert.Equal("Next", host.World.Roots.Single().GameObject.Name);
     }
+
+    [Fact]
+    public void ARootKeptAcrossLoadsOutlivesTheNextSceneAndOnlyARootCanBeKept()
+    {
+        Write("scenes/next.yaml", "objects:\n  - { name: Next }\n");
+        var kept = host.World.CreateObject("Services");
+        var child = host.World.CreateObject("Child", kept.Transform);
+        var gone = host.World.CreateObject("Level");
+        host.World.DontDestroyOnLoad(kept);
+        host.World.DontDestroyOnLoad(child);
+        host.World.LoadScene("scenes/next");
+        Assert.True(kept && child);
+        Assert.False(gone);
+        Assert.Equal(["Services", "Next"], host.World.Roots.Select(r => r.GameObject.Name));
+        EngineObject.Destroy(kept);
+        host.Step();
+        host.World.LoadScene("scenes/next");
+        Assert.Equal(["Next"], host.World.Roots.Select(r => r.GameObject.Name));
+    }
 }

@@ -223,6 +223,6 @@ public sealed class LevelLifecycleTests : IDisposable
     {
         w.Launch(unlocked: 7);
         Assert.Contains("LEVEL_0_007", Events);
-        Assert.Equal(1, MasterControl.Instance!.adsController.countGame);
+        Assert.Equal(1, MasterControl.Instance!.adsController!.countGame);
     }
 }

@@ -110,7 +110,9 @@ public sealed class HudTests : IDisposable
         int refusals = 0;
         MasterControl.Instance!.RewardedRefused += () => refusals++;
 
+        // No advert comes within half a second; the internet check then finds a connection.
         Hud.Hint();
+        host.StepSeconds(2.7f);
         Assert.Equal(1, refusals);
         Assert.False(HintPanel.Instance!.GameObject.ActiveSelf);
         Assert.True(Message.GameObject.ActiveSelf);
@@ -145,7 +147,7 @@ public sealed class HudTests : IDisposable
         MasterControl.Instance!.adsState = state;
 
         Hud.Skip();
-        host.StepSeconds(1.2f);
+        host.StepSeconds(2.7f);
 
         Assert.Equal(wins, w.Game.isLevelDone);
         Assert.Equal(wins ? 6 : 5, PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0));

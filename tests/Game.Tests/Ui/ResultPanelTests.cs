@@ -10,6 +10,9 @@ namespace BrainQuiz.Game.Tests.Ui;
 
 public sealed class ResultPanelTests : IDisposable
 {
+    // A rewarded advert that does not come is refused half a second later, and the internet check that follows takes two more.
+    private const float RefusalSeconds = 2.7f;
+
     private readonly GameWorld w = GameWorld.WithScriptedLevels();
 
     public void Dispose() => w.Dispose();
@@ -185,6 +188,7 @@ public sealed class ResultPanelTests : IDisposable
         MasterControl.Instance!.adsState = state;
 
         WinPanel.WatchAds();
+        host.StepSeconds(RefusalSeconds);
 
         Assert.True(Message.GameObject.ActiveSelf);
         Assert.Equal(Text(message), Message.messageText!.text);
@@ -273,10 +277,12 @@ public sealed class ResultPanelTests : IDisposable
         Fail.SetUp(5);
         int hearts = PrefInfo.GetHeart();
 
+        // No advert comes within half a second; the internet check then finds a connection.
         Fail.WatchAd();
+        host.StepSeconds(RefusalSeconds);
         Assert.Equal(Text("/Common/NoAdsText"), Message.messageText!.text);
         Fail.FreeGift();
-        host.StepSeconds(1f);
+        host.StepSeconds(RefusalSeconds);
 
         Assert.Equal(hearts, PrefInfo.GetHeart());
         Assert.Equal(5, PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0));

@@ -1,0 +1,8 @@
+namespace BrainQuiz.Game.Services.Analytics;
+
+public enum LastFetchStatus
+{
+    Pending,
+    Success,
+    Failure,
+}

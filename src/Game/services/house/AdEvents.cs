@@ -1,0 +1,43 @@
+namespace BrainQuiz.Game.Services.House;
+
+/// <summary>The events of one advert format, as the network raises them on the frame thread.</summary>
+public sealed class AdEvents
+{
+    public event Action<string, AdInfo>? Loaded;
+    public event Action<string, AdError>? LoadFailed;
+    public event Action<string, AdInfo>? Displayed;
+    public event Action<string, AdError, AdInfo>? DisplayFailed;
+    public event Action<string, AdInfo>? Clicked;
+    public event Action<string, AdInfo>? Hidden;
+    public event Action<string, AdInfo>? ReceivedReward;
+    public event Action<string, AdInfo>? RevenuePaid;
+
+    internal void RaiseLoaded(string unit, AdInfo info) => Loaded?.Invoke(unit, info);
+
+    internal void RaiseLoadFailed(string unit, AdError error) => LoadFailed?.Invoke(unit, error);
+
+    internal void RaiseDisplayed(string unit, AdInfo info) => Displayed?.Invoke(unit, info);
+
+    internal void RaiseDisplayFailed(string unit, AdError error, AdInfo info) => DisplayFailed?.Invoke(unit, error, info);
+
+    internal void RaiseClicked(string unit, AdInfo info) => Clicked?.Invoke(unit, info);
+
+    internal void RaiseHidden(string unit, AdInfo info) => Hidden?.Invoke(unit, info);
+
+    internal void RaiseReceivedReward(string unit, AdInfo info) => ReceivedReward?.Invoke(unit, info);
+
+    internal void RaiseRevenuePaid(string unit, AdInfo info) => RevenuePaid?.Invoke(unit, info);
+
+    /// <summary>Forgets every handler (the controller that registered them is gone).</summary>
+    public void Clear()
+    {
+        Loaded = null;
+        LoadFailed = null;
+        Displayed = null;
+        DisplayFailed = null;
+        Clicked = null;
+        Hidden = null;
+        ReceivedReward = null;
+        RevenuePaid = null;
+    }
+}

@@ -1,0 +1,8 @@
+namespace BrainQuiz.Game.Services.House;
+
+public enum AdFormat
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+}
