@@ -21,9 +21,9 @@ public sealed class CommandLine
           --screenshot FILE   write a PNG of the last frame before exiting (with --frames or --seconds)
           --seed N            seed of the random service
           --level MODE/N      start straight at a level, such as Mode0/7 (for level design)
-          --windowed          start in a window (the default)
-          --window WxH        the window's size in pixels (default 540x960; it can be resized)
-          --fullscreen        start full screen
+          --windowed          start in a window
+          --window WxH        the window's size in pixels (default 540x960, or as it was left last time; it can be resized)
+          --fullscreen        start full screen (neither: as the window was left last time)
           --help              show this text
 
         Exit codes: 0 done; 2 bad command line; 3 no display or window; 4 content folder missing or
@@ -42,7 +42,8 @@ public sealed class CommandLine
 
     public int? Seed { get; private set; }
 
-    public bool FullScreen { get; private set; }
+    /// <summary>--fullscreen or --windowed; neither: as the window was left last time.</summary>
+    public bool? FullScreen { get; private set; }
 
     /// <summary>The window's size asked for, if any.</summary>
     public (int Width, int Height)? WindowSize { get; private set; }

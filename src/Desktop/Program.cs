@@ -32,10 +32,12 @@ public static class Program
             Seconds = cl.Seconds,
             ScreenshotPath = cl.Screenshot,
             ImageCacheDirectory = Path.Combine(dataDir, "cache", "images"),
+            WindowPlacementPath = Path.Combine(dataDir, "window.ini"),
         };
         if (cl.WindowSize is var (width, height))
         {
             (options.WindowWidth, options.WindowHeight) = (width, height);
+            options.WindowSizeGiven = true;
         }
         try
         {

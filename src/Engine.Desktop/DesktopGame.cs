@@ -2,13 +2,17 @@ using BrainQuiz.Engine.Audio;
 using BrainQuiz.Engine.Desktop.Audio;
 using BrainQuiz.Engine.Desktop.Graphics;
 using BrainQuiz.Engine.Desktop.Input;
+using BrainQuiz.Engine.Desktop.Platform;
+using BrainQuiz.Engine.Desktop.Windowing;
 using BrainQuiz.Engine.Diagnostics;
 using BrainQuiz.Engine.Input;
 using BrainQuiz.Engine.Rendering;
 using BrainQuiz.Engine.Scene;
+using BrainQuiz.Engine.Timing;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 using XColor = Microsoft.Xna.Framework.Color;
 
@@ -16,30 +20,37 @@ namespace BrainQuiz.Engine.Desktop;
 
 /// <summary>
 /// The window. Each frame it feeds the mouse and keys into the world's input (pixels of the
-/// letterboxed play area, origin bottom left), steps the world by the real frame time, and draws
-/// the draw list the world built. The play area takes the window's shape within the range of
-/// shapes the game is laid out for (the camera fits itself to it); only beyond that range are
-/// there bars, in the camera's background colour. Losing focus or being minimised pauses the
-/// world and its sound.
+/// letterboxed play area, origin bottom left), steps the world by the real frame time, draws the
+/// draw list the world built, and sleeps until the world's target frame rate asks for the next
+/// frame. The play area takes the window's shape within the range of shapes the game is laid out
+/// for (the camera fits itself to it); only beyond that range are there bars, in the camera's
+/// background colour. Losing focus or being minimised pauses the world (and its sound, where the
+/// game says so); a minimised or hidden window neither steps nor draws, and wakes ten times a second.
 /// </summary>
 public sealed class DesktopGame : Game
 {
     private readonly GraphicsDeviceManager graphics;
     private readonly DesktopOptions options;
     private readonly Func<DesktopGame, World> createWorld;
+    private readonly FramePacer pacer;
+    private readonly WindowKeeper keeper;
     private World? world;
     private RenderSystem? render;
     private TextureCache? textures;
     private ImageRasterizer? rasterizer;
-    private DrawListRenderer? renderer;
-    private KeyboardState previousKeys;
-    private ButtonState previousButton = ButtonState.Released;
+    private WindowPainter? painter;
+    private double lastPaint = double.NegativeInfinity;
+    private readonly KeyFeed keys = new();
+    private readonly SdlEventWatch events;
+    private readonly List<PosixSignalRegistration> signals = new();
+    private bool buttonDown;
     private int frames;
     private bool screenshotTaken;
     private bool soundHeld;
     private bool firstFrameSaid;
     private bool audioTaken;
     private Task<IAudioOutput>? audioOpening;
+    private Task<byte[]?>? iconRaster;
 
     private readonly System.Diagnostics.Stopwatch running = System.Diagnostics.Stopwatch.StartNew();
 
@@ -48,18 +59,36 @@ public sealed class DesktopGame : Game
     {
         this.options = options;
         this.createWorld = createWorld;
+        // before the device, and with it the GL context, is made
+        SoftwareGl.LimitThreads();
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.WindowWidth,
-            PreferredBackBufferHeight = options.WindowHeight,
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
-            IsFullScreen = options.FullScreen,
             SynchronizeWithVerticalRetrace = options.Frames == 0,
+            // full screen at the desktop's own resolution, letterboxed, rather than a mode switch
+            HardwareModeSwitch = false,
         };
+        bool scripted = options.Frames > 0 || options.Seconds > 0;
+        keeper = new WindowKeeper(Window, graphics, scripted ? null : options.WindowPlacementPath, options.WindowWidth, options.WindowHeight, options.WindowSizeGiven, options.FullScreen);
+        pacer = new FramePacer(new SystemPacingClock(), graphics.SynchronizeWithVerticalRetrace);
+        // after the base constructor, which starts SDL
+        events = new SdlEventWatch();
+        // A logout or Ctrl+C ends the game as closing its window does, so what it keeps on exit is kept.
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            signals.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                Exit();
+            }));
+        }
+        // The pacer keeps time; the library's own fixed step would sleep in whole milliseconds.
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
+        Window.KeyDown += (_, e) => keys.KeyDown(e.Key);
+        Window.KeyUp += (_, e) => keys.KeyUp(e.Key);
         Activated += (_, _) => world?.SetPaused(false);
         Deactivated += (_, _) => world?.SetPaused(true);
     }
@@ -80,19 +109,66 @@ public sealed class DesktopGame : Game
     /// </summary>
     public IAudioOutput Audio { get; private set; } = new SilentAudioOutput();
 
-    /// <summary>Frames drawn so far.</summary>
+    /// <summary>Frames run so far (painted or, showing what is already on screen, not).</summary>
     public int FrameCount => frames;
 
     protected override void LoadContent()
     {
+        keeper.WindowMade(options.Frames > 0 || options.Seconds > 0);
         rasterizer = new ImageRasterizer(options.ImageCacheDirectory);
         textures = new TextureCache(GraphicsDevice, rasterizer);
-        renderer = new DrawListRenderer(GraphicsDevice, textures);
+        painter = new WindowPainter(GraphicsDevice, textures);
         world = createWorld(this);
         world.Services.ImageDecoder = rasterizer.Decode;
         AudioSystem.For(world).Output = Audio;
         render = RenderSystem.For(world);
         world.Input.ScreenSize = PlayArea().Size.ToVector2().ToNumerics();
+        StartIcon(world);
+    }
+
+    private const int IconSize = 128;
+
+    // From the image cache the icon is ready before the window shows; a first launch draws it
+    // alongside the first frames and sets it when done.
+    private void StartIcon(World w)
+    {
+        FileTexture icon;
+        try
+        {
+            icon = w.Services.Assets.Load<FileTexture>(options.IconAsset);
+        }
+        catch (Data.ContentException e)
+        {
+            MyDebug.LogWarning($"Window: no icon ({e.Message}); the window keeps the default one");
+            return;
+        }
+        var images = rasterizer!;
+        iconRaster = Task.Run(() =>
+        {
+            try
+            {
+                return images.Rasterise(icon, IconSize, IconSize);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                MyDebug.LogWarning($"Window: cannot draw the icon {icon.AssetPath}: {e.Message}");
+                return null;
+            }
+        });
+        iconRaster.Wait(TimeSpan.FromMilliseconds(30));
+        TakeIcon();
+    }
+
+    private void TakeIcon()
+    {
+        if (iconRaster is { IsCompleted: true } done)
+        {
+            iconRaster = null;
+            if (done.Result is { } pixels)
+            {
+                WindowIcon.Set(Window.Handle, pixels, IconSize, IconSize);
+            }
+        }
     }
 
     /// <summary>The largest rectangle centred in the window whose shape is the window's, held within the game's range.</summary>
@@ -118,24 +194,47 @@ public sealed class DesktopGame : Game
         {
             return;
         }
+        bool paced = options.Frames == 0;
+        bool hidden = keeper.IsHidden;
+        bool background = hidden || !IsActive && paced;
+        world.SetPaused(background);
+        TakeAudio();
+        TakeIcon();
+        // read after the pause went round: the game says there whether it wants silence
+        bool hold = background && AudioSystem.For(world).MuteInBackground;
+        if (hold != soundHeld && Audio is OpenAlAudioOutput al)
+        {
+            soundHeld = hold;
+            al.SetDevicePaused(hold);
+        }
+        frames++;
+        if (hidden && paced)
+        {
+            pacer.Idle(0.1);
+            SuppressDraw();
+            if (BudgetSpent)
+            {
+                Exit();
+            }
+            return;
+        }
+        keeper.Track();
         var area = PlayArea();
         var input = world.Input;
         input.ScreenSize = new System.Numerics.Vector2(area.Width, area.Height);
-        bool minimised = Window.ClientBounds.Width == 0 || Window.ClientBounds.Height == 0;
-        bool background = minimised || !IsActive && options.Frames == 0;
-        world.SetPaused(background);
-        TakeAudio();
-        if (background != soundHeld && Audio is OpenAlAudioOutput al)
-        {
-            soundHeld = background;
-            al.SetDevicePaused(background);
-        }
         if (IsActive)
         {
             FeedPointer(input, area);
         }
+        else
+        {
+            // clicks that only brought the window forward are not the game's
+            while (events.TryTakeClick(out _))
+            {
+            }
+        }
         FeedKeys(input);
-        float dt = options.Frames > 0 ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        float dt = paced ? (float)pacer.BeginFrame() : 1f / 60f;
         world.Step(dt);
         base.Update(gameTime);
     }
@@ -152,15 +251,32 @@ public sealed class DesktopGame : Game
         }
     }
 
+    // One press or release a frame, in the order they came, so a click shorter than a frame still
+    // reaches the game as a press and then a release; without such events the polled button serves.
     private void FeedPointer(InputState input, Rectangle area)
     {
         var mouse = Mouse.GetState(Window);
-        var p = new System.Numerics.Vector2(mouse.X - area.X, area.Height - (mouse.Y - area.Y));
-        if (mouse.LeftButton == ButtonState.Pressed && previousButton == ButtonState.Released)
+        System.Numerics.Vector2 At(int x, int y) => new(x - area.X, area.Height - (y - area.Y));
+        if (events.TryTakeClick(out var click))
+        {
+            if (click.Down)
+            {
+                input.PointerDown(At(click.X, click.Y));
+            }
+            else
+            {
+                input.PointerUp(At(click.X, click.Y));
+            }
+            buttonDown = click.Down;
+            return;
+        }
+        bool down = mouse.LeftButton == ButtonState.Pressed;
+        var p = At(mouse.X, mouse.Y);
+        if (down && !buttonDown)
         {
             input.PointerDown(p);
         }
-        else if (mouse.LeftButton == ButtonState.Released && previousButton == ButtonState.Pressed)
+        else if (!down && buttonDown)
         {
             input.PointerUp(p);
         }
@@ -168,55 +284,53 @@ public sealed class DesktopGame : Game
         {
             input.PointerMove(p);
         }
-        previousButton = mouse.LeftButton;
+        buttonDown = down;
     }
 
     private void FeedKeys(InputState input)
     {
-        var keys = Keyboard.GetState();
-        foreach (var (key, code) in KeyMap.Pairs)
+        if (keys.Feed(input))
         {
-            bool down = keys.IsKeyDown(key);
-            bool was = previousKeys.IsKeyDown(key);
-            if (down && !was)
-            {
-                input.KeyDown(code);
-            }
-            else if (!down && was)
-            {
-                input.KeyUp(code);
-            }
+            keeper.ToggleFullScreen();
         }
-        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        if (keys.IsKeyDown(Keys.F11) && !previousKeys.IsKeyDown(Keys.F11) || alt && keys.IsKeyDown(Keys.Enter) && !previousKeys.IsKeyDown(Keys.Enter))
+    }
+
+    // A picture that has not changed is still painted now and then, in case something the window
+    // system does not report as an expose lost it; each paint costs a software GL driver ~15 ms.
+    private const double RepaintEvery = 5.0;
+
+    private bool BudgetSpent => options.Frames > 0 && frames >= options.Frames || options.Seconds > 0 && running.Elapsed.TotalSeconds >= options.Seconds;
+
+    protected override bool BeginDraw()
+    {
+        if (painter is null)
         {
-            graphics.ToggleFullScreen();
+            return false;
         }
-        previousKeys = keys;
+        double now = running.Elapsed.TotalSeconds;
+        bool force = BudgetSpent || events.TakeExposed() || now - lastPaint >= RepaintEvery;
+        if (painter.Prepare(render?.DrawList, PlayArea(), force))
+        {
+            lastPaint = now;
+            return true;
+        }
+        AfterFrame();
+        return false;
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        var device = GraphicsDevice;
-        var full = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
-        device.Viewport = full;
-        var bars = render is null ? XColor.Black : ToXna(render.DrawList.Background);
-        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, bars, 1f, 0);
-        if (render is not null && renderer is not null)
-        {
-            device.Viewport = new Viewport(PlayArea());
-            renderer.Draw(render.DrawList);
-            device.Viewport = full;
-        }
-        frames++;
+        painter!.Paint();
         base.Draw(gameTime);
-        if (options.Frames > 0 && frames >= options.Frames || options.Seconds > 0 && running.Elapsed.TotalSeconds >= options.Seconds)
+        if (BudgetSpent)
         {
             if (options.ScreenshotPath is not null && !screenshotTaken)
             {
                 screenshotTaken = true;
                 SaveScreenshot(options.ScreenshotPath);
             }
+            MyDebug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{frames} frames in {running.Elapsed.TotalSeconds:0.00} s: {painter.Painted} painted whole, {painter.PaintedInPart} in part"));
             Exit();
         }
     }
@@ -224,16 +338,24 @@ public sealed class DesktopGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (frames == 1 && !firstFrameSaid)
+        if (painter!.Painted == 1 && !firstFrameSaid)
         {
             // after the present, so the figure includes the driver's deferred work for the frame
             firstFrameSaid = true;
             audioOpening = Task.Factory.StartNew(OpenAlAudioOutput.OpenOrSilent, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             MyDebug.Log($"First frame drawn {running.Elapsed.TotalMilliseconds:0} ms after the window was made");
         }
+        AfterFrame();
     }
 
-    private static XColor ToXna(Mathematics.Color c) => new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), 1f);
+    private void AfterFrame()
+    {
+        if (options.Frames == 0 && world is not null)
+        {
+            // after the present, so the next frame reads input as late as it can
+            pacer.WaitForNextFrame(world.Clock.TargetFrameRate);
+        }
+    }
 
     /// <summary>Writes the back buffer (the whole window) as a PNG.</summary>
     public void SaveScreenshot(string path)
@@ -263,9 +385,20 @@ public sealed class DesktopGame : Game
         MyDebug.Log($"Screenshot {w}x{h} written to {path}");
     }
 
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        keeper.Save();
+        base.OnExiting(sender, args);
+    }
+
     protected override void UnloadContent()
     {
-        renderer?.Dispose();
+        painter?.Dispose();
+        events.Dispose();
+        foreach (var s in signals)
+        {
+            s.Dispose();
+        }
         textures?.Dispose();
         world?.Dispose();
         (Audio as IDisposable)?.Dispose();

@@ -1,13 +1,23 @@
 namespace BrainQuiz.Engine.Desktop;
 
-/// <summary>How the window runs: its size, whether it starts full screen, and an optional frame budget with a last-frame screenshot.</summary>
+/// <summary>How the window runs: its default size, whether it starts full screen, and an optional frame budget with a last-frame screenshot.</summary>
 public sealed class DesktopOptions
 {
     public int WindowWidth { get; set; } = 540;
 
     public int WindowHeight { get; set; } = 960;
 
-    public bool FullScreen { get; set; }
+    /// <summary>Start full screen (true) or in a window (false); unset, as the window was left last time.</summary>
+    public bool? FullScreen { get; set; }
+
+    /// <summary>The size was asked for (on the command line): it wins over the size the window was left at.</summary>
+    public bool WindowSizeGiven { get; set; }
+
+    /// <summary>Where the window's place, size and full-screen state are kept between launches (none: not kept). Runs with a frame or time budget neither read nor write it.</summary>
+    public string? WindowPlacementPath { get; set; }
+
+    /// <summary>The content image the window and task bar show.</summary>
+    public string IconAsset { get; set; } = "sprites/ui/app_icon.svg";
 
     /// <summary>Exit after this many frames (0: run until closed).</summary>
     public int Frames { get; set; }

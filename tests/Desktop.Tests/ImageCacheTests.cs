@@ -86,6 +86,46 @@ public sealed class ImageCacheTests : IDisposable
     }
 
     [Fact]
+    public void PastItsCapTheDiskCacheDropsTheLeastRecentlyUsedImages()
+    {
+        var cache = Path.Combine(dir, "cache");
+        var art = new[] { "#FF0000", "#00FF00", "#0000FF", "#FFFF00" }.Select((c, i) => Svg($"a{i}.svg", c)).ToArray();
+        const int entry = 80 * 40 * 4;
+        // room for three images
+        long cap = 3 * entry + 100;
+        Directory.CreateDirectory(cache);
+        var first = new ImageRasterizer(cache, cap);
+        var files = new List<string>();
+        foreach (var t in art[..3])
+        {
+            var before = Directory.GetFiles(cache, "*.rgba");
+            first.Rasterise(t, 80, 40);
+            files.Add(Directory.GetFiles(cache, "*.rgba").Except(before).Single());
+        }
+        // Written in order a0, a1, a2; the next launch reads a0 back, so a0 is the most recently used.
+        for (int i = 0; i < 3; i++)
+        {
+            File.SetLastWriteTimeUtc(files[i], DateTime.UtcNow.AddMinutes(i - 10));
+        }
+        var relaunch = new ImageRasterizer(cache, cap);
+        relaunch.Rasterise(art[0], 80, 40);
+        Assert.Equal(1, relaunch.FromDisk);
+        relaunch.Rasterise(art[3], 80, 40);
+
+        long left = relaunch.DiskBudget!.Trim();
+        // Down to nine tenths of the cap: the two least recently used go, whatever their age on disk.
+        Assert.Equal(2 * entry, left);
+        Assert.True(File.Exists(files[0]));
+        Assert.False(File.Exists(files[1]));
+        Assert.False(File.Exists(files[2]));
+        Assert.Equal(2, Directory.GetFiles(cache, "*.rgba").Length);
+        // A dropped image is only drawn again.
+        var again = new ImageRasterizer(cache, cap);
+        again.Rasterise(art[1], 80, 40);
+        Assert.Equal((1, 0), (again.Rasterised, again.FromDisk));
+    }
+
+    [Fact]
     public void TheWarmUpRasterisesTheSpritesItIsGivenAtTheSizeTheyWillBeDrawn()
     {
         var rasterizer = new ImageRasterizer(null);

@@ -13,6 +13,7 @@ using XVector2 = Microsoft.Xna.Framework.Vector2;
 namespace BrainQuiz.Desktop.Tests;
 
 /// <summary>Lines are anti-aliased strokes with round caps and joints, laid out at screen resolution.</summary>
+[Collection(InProcessWindow.Name)]
 public sealed class LineStrokeTests
 {
     [Theory]

@@ -97,6 +97,13 @@ public sealed class RealMouse(string window, Func<Vector2, (int X, int Y)> toWin
     /// <summary>Gives the window the keyboard and pointer focus (there is no window manager under Xvfb).</summary>
     public void Focus() => XDoTool("windowfocus", "--sync", window);
 
+    /// <summary>Presses and releases a key (an X key name such as Escape or Return) in the focused window.</summary>
+    public void Key(string name)
+    {
+        XDoTool("key", "--delay", "80", name);
+        Thread.Sleep(100);
+    }
+
     private static (int Code, string Output) XDoTool(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };

@@ -143,6 +143,50 @@ public sealed class WindowTests : IDisposable
         Assert.True(File.ReadAllLines(LogFile).Count(l => l.Contains("SET UP GAME 6", StringComparison.Ordinal)) >= 2, "the lost level never restarted");
     }
 
+    [RealMouseFact]
+    public void EscapeInALevelOpensThePausePanel()
+    {
+        var shot = Path.Combine(dataDir, "paused.png");
+        using var game = Start("--data-dir", dataDir, "--seconds", "9", "--screenshot", shot);
+        var keys = InLevelOne();
+        keys.Key("Escape");
+        WaitForLog("REG: PausePanel", TimeSpan.FromSeconds(10));
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not exit");
+
+        using var bitmap = Screenshot(shot);
+        // The pause panel's shade darkens the level's question plate; its cream frame stands in the middle.
+        Assert.True(CountNear(bitmap, 0xFF, 0xF8, 0xEC, new SKRectI(30, 130, 510, 220)) < 500, "the level is not shaded: no pause panel");
+        Assert.True(CountNear(bitmap, 0xFF, 0xF8, 0xEC, new SKRectI(120, 400, 420, 600)) > 10000, "no pause panel in the middle of the window");
+    }
+
+    [RealMouseFact]
+    public void EnterPressesThePausePanelsResumeButton()
+    {
+        var shot = Path.Combine(dataDir, "resumed.png");
+        using var game = Start("--data-dir", dataDir, "--seconds", "11", "--screenshot", shot);
+        var keys = InLevelOne();
+        keys.Key("Escape");
+        WaitForLog("REG: PausePanel", TimeSpan.FromSeconds(10));
+        // A newly opened panel ignores keys for its first second.
+        Thread.Sleep(1500);
+        keys.Key("Return");
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not exit");
+
+        using var bitmap = Screenshot(shot);
+        Assert.True(CountNear(bitmap, 0xFF, 0xF8, 0xEC, new SKRectI(30, 130, 510, 220)) > 10000, "the level is still shaded: the pause panel stayed open");
+    }
+
+    /// <summary>Waits until level 1 is up in the running game and gives its window the keyboard.</summary>
+    private RealMouse InLevelOne()
+    {
+        Assert.True(RealMouse.Available, "xdotool is needed to press keys in the window (the test script installs it)");
+        var window = new RealMouse(RealMouse.FindWindow("Brain Quiz", TimeSpan.FromSeconds(30)), ToWindow);
+        window.Focus();
+        WaitForLog("LEVEL_0_001", TimeSpan.FromSeconds(30));
+        Thread.Sleep(800);
+        return window;
+    }
+
     // The window shows the 1080 x 1920 reference at half size; the camera sees 19.2 units in height.
     private static (int X, int Y) ToWindow(System.Numerics.Vector2 world) =>
         ((int)MathF.Round(270 + world.X * 50), (int)MathF.Round(480 - world.Y * 50));

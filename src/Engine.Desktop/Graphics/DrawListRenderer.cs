@@ -1,6 +1,8 @@
+using System.Buffers;
 using System.Numerics;
 using BrainQuiz.Engine.Particles;
 using BrainQuiz.Engine.Rendering;
+using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Desktop.Text;
 using BrainQuiz.Engine.Text;
 using BrainQuiz.Engine.UI;
@@ -21,13 +23,16 @@ namespace BrainQuiz.Engine.Desktop.Graphics;
 /// </summary>
 public sealed class DrawListRenderer : IDisposable
 {
-    private const int TextCacheFrames = 120;
+    // Rendered texts kept for reuse, least recently drawn dropped first past this many bytes of pixels.
+    private const long TextCacheBytes = 16L << 20;
     private readonly GraphicsDevice device;
     private readonly ISpriteSink batch;
     private readonly SpriteBatchSink? ownSink;
     private readonly TextureCache textures;
     private readonly TextRasterizer text = new();
-    private readonly Dictionary<string, (Texture2D Texture, int LastUsed)> textCache = new(StringComparer.Ordinal);
+    private readonly Dictionary<TextKey, (Texture2D Texture, int LastUsed)> textCache = new();
+    private readonly List<KeyValuePair<TextKey, (Texture2D Texture, int LastUsed)>> evicting = new();
+    private long textBytes;
     private readonly StrokeTextures strokes;
     private readonly List<XVector2> linePoints = new();
     private readonly List<StrokeLayout.Quad> lineQuads = new();
@@ -51,29 +56,42 @@ public sealed class DrawListRenderer : IDisposable
 
     public int CachedTexts => textCache.Count;
 
+    /// <summary>
+    /// Whether the list's background colour is drawn as a quad over the viewport (true), or left to
+    /// the caller, which may clear to it: a software GL driver clears far faster than it blends.
+    /// </summary>
+    public bool DrawsBackground { get; set; } = true;
+
     public void Draw(DrawList list)
     {
         frame++;
         var vp = device.Viewport;
         viewportHeight = vp.Height;
-        Begin(SpritePass.Plain);
-        batch.Draw(textures.White, XVector2.Zero, null, Premultiplied(list.Background), 0f, XVector2.Zero, new XVector2(vp.Width, vp.Height), SpriteEffects.None);
-        End();
+        if (DrawsBackground)
+        {
+            Begin(SpritePass.Plain);
+            batch.Draw(textures.White, XVector2.Zero, null, Premultiplied(list.Background), 0f, XVector2.Zero, new XVector2(vp.Width, vp.Height), SpriteEffects.None);
+            End();
+        }
         if (list.HasCamera)
         {
             var view = list.View;
             float ppu = vp.Height / view.Height;
             var worldToScreen = Matrix4x4.CreateTranslation(-view.X, -view.Y, 0) * Matrix4x4.CreateScale(ppu, ppu, 1);
             DrawMasks(list, worldToScreen);
-            foreach (var item in list.World)
+            // indexed: a foreach over the read-only lists would box an enumerator every frame
+            var items = list.World;
+            for (int i = 0; i < items.Count; i++)
             {
+                var item = items[i];
                 DrawWorldItem(item, item.Transform * worldToScreen);
             }
             End();
         }
-        foreach (var item in list.Interface)
+        var ui = list.Interface;
+        for (int i = 0; i < ui.Count; i++)
         {
-            DrawInterfaceItem(item);
+            DrawInterfaceItem(ui[i]);
         }
         End();
         PurgeTexts();
@@ -86,8 +104,9 @@ public sealed class DrawListRenderer : IDisposable
         {
             return;
         }
-        foreach (var mask in list.Masks)
+        for (int i = 0; i < list.Masks.Count; i++)
         {
+            var mask = list.Masks[i];
             if (mask.sprite is not { } sprite)
             {
                 continue;
@@ -130,14 +149,16 @@ public sealed class DrawListRenderer : IDisposable
             {
                 Begin(SpritePass.Plain);
                 var (_, sx, sy) = Decompose(toScreen);
-                float pxPerTextPx = Math.Abs(sy) * t.UnitsPerPixel;
-                var tex = TextTexture(RichText.Parse(t.text, t.richText), t.font, t.fontSize * pxPerTextPx, t.color, 0, 0, new TextLayoutOptions(t.alignment), pxPerTextPx);
+                float r = RasterRatio(t.Transform.LossyScale.Y);
+                float pxPerTextPx = Math.Abs(sy) * r * t.UnitsPerPixel;
+                var key = new TextKey(t.text, t.richText, t.font, t.fontSize * pxPerTextPx, t.color, 0, 0, pxPerTextPx, t.alignment, 1f, false, TextFit.None, 0f, false);
+                var tex = TextTexture(key, t);
                 if (tex is null)
                 {
                     break;
                 }
-                float w = tex.Width / Math.Abs(sx);
-                float h = tex.Height / Math.Abs(sy);
+                float w = tex.Width / (Math.Abs(sx) * r);
+                float h = tex.Height / (Math.Abs(sy) * r);
                 var anchor = t.LocalAnchor;
                 var local = new Rect(-anchor.X * w, -anchor.Y * h, w, h);
                 DrawQuad(tex, null, local, toScreen, XColor.White, false, false);
@@ -195,10 +216,14 @@ public sealed class DrawListRenderer : IDisposable
         else if (g is Label label)
         {
             var (_, sx, sy) = Decompose(item.Transform);
-            int w = (int)MathF.Ceiling(rect.Width * Math.Abs(sx));
-            int h = (int)MathF.Ceiling(rect.Height * Math.Abs(sy));
-            text.IconPainter = (canvas, index, box) => PaintIcon(label, canvas, index, box);
-            var tex = TextTexture(label.Parsed, label.font, label.fontSize * Math.Abs(sy), label.color with { A = 1f }, w, h, label.LayoutOptions, Math.Abs(sy));
+            float r = RasterRatio(label.Transform.LossyScale.Y);
+            float px = Math.Abs(sx) * r;
+            float py = Math.Abs(sy) * r;
+            int w = (int)MathF.Ceiling(rect.Width * px);
+            int h = (int)MathF.Ceiling(rect.Height * py);
+            var key = new TextKey(label.text, label.richText, label.font, label.fontSize * py, label.color with { A = 1f }, w, h, py,
+                label.alignment, label.lineSpacing, label.wordWrap, label.fit, label.minFontSize, label.balanceLines);
+            var tex = TextTexture(key, label);
             if (tex is not null)
             {
                 DrawQuad(tex, null, rect, item.Transform, Premultiplied(EngineColor.White with { A = color.A }), false, false);
@@ -221,41 +246,90 @@ public sealed class DrawListRenderer : IDisposable
         canvas.DrawImage(image, box.Left, box.Top, new SKSamplingOptions(SKFilterMode.Linear));
     }
 
-    private Texture2D? TextTexture(RichText rich, string font, float sizePx, EngineColor color, int w, int h, TextLayoutOptions layout, float scale)
+    /// <summary>
+    /// How much larger (or smaller) than drawn a text is rendered: an element's own scale is taken
+    /// in steps of an eighth of an octave, so a panel popping open from 85 % renders its labels at
+    /// three sizes, kept, rather than anew at every frame's size, and at rest (scale 1) exactly.
+    /// </summary>
+    private static float RasterRatio(float ownScale)
     {
-        if (sizePx < 0.5f || rich.PlainText.Length == 0 && rich.Lines.All(l => l.Count == 0))
+        float s = Math.Abs(ownScale);
+        if (s <= 0f || float.IsNaN(s))
+        {
+            return 1f;
+        }
+        return MathF.Pow(2f, MathF.Round(8f * MathF.Log2(s)) / 8f) / s;
+    }
+
+    private Texture2D? TextTexture(in TextKey key, Component source)
+    {
+        if (key.Size < 0.5f || key.Text.Length == 0)
         {
             return null;
         }
-        var key = string.Join('\u001f', rich.PlainText, string.Join(",", rich.Lines.SelectMany(l => l).Select(r => $"{r.Color}{r.Size}{r.Bold}{r.SpriteIndex}")),
-            font, sizePx.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture), color.ToString(), w, h, layout, scale.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
         if (textCache.TryGetValue(key, out var hit))
         {
             textCache[key] = (hit.Texture, frame);
             return hit.Texture;
         }
-        using var bitmap = text.Render(rich, font, sizePx, color, w, h, layout, scale);
+        var rich = RichText.Parse(key.Text, key.Rich);
+        if (rich.PlainText.Length == 0 && rich.Lines.All(l => l.Count == 0))
+        {
+            return null;
+        }
+        var label = source as Label;
+        text.IconPainter = label == null ? null : (canvas, index, box) => PaintIcon(label, canvas, index, box);
+        var layout = label != null ? label.LayoutOptions : new TextLayoutOptions(key.Alignment);
+        using var bitmap = text.Render(rich, key.Font, key.Size, key.Color, key.Width, key.Height, layout, key.Scale);
+        text.IconPainter = null;
         var tex = new Texture2D(device, bitmap.Width, bitmap.Height);
-        tex.SetData(bitmap.Bytes);
+        int length = bitmap.ByteCount;
+        var pixels = ArrayPool<byte>.Shared.Rent(length);
+        try
+        {
+            bitmap.GetPixelSpan().CopyTo(pixels);
+            tex.SetData(pixels, 0, length);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(pixels);
+        }
         textCache[key] = (tex, frame);
+        textBytes += length;
         return tex;
     }
 
+    // Drops the least recently drawn texts, none drawn this frame, until the cache is within its budget.
     private void PurgeTexts()
     {
-        if (frame % 60 != 0)
+        if (textBytes <= TextCacheBytes)
         {
             return;
         }
-        foreach (var (key, entry) in textCache.ToArray())
+        evicting.Clear();
+        evicting.AddRange(textCache);
+        evicting.Sort((a, b) => a.Value.LastUsed.CompareTo(b.Value.LastUsed));
+        foreach (var (key, entry) in evicting)
         {
-            if (frame - entry.LastUsed > TextCacheFrames)
+            if (textBytes <= TextCacheBytes * 3 / 4 || entry.LastUsed == frame)
             {
-                entry.Texture.Dispose();
-                textCache.Remove(key);
+                break;
             }
+            textBytes -= (long)entry.Texture.Width * entry.Texture.Height * 4;
+            entry.Texture.Dispose();
+            textCache.Remove(key);
         }
+        evicting.Clear();
     }
+
+    /// <summary>
+    /// Everything a rendered text's pixels depend on; the source text stands for its parse, and the
+    /// layout's parts for its options (kept field by field, in step with <see cref="TextLayoutOptions"/>,
+    /// as the record would be a new object every frame).
+    /// </summary>
+    private readonly record struct TextKey(
+        string Text, bool Rich, string Font, float Size, EngineColor Color, int Width, int Height, float Scale,
+        TextAlignment Alignment, float LineSpacing, bool Wrap, TextFit Fit, float MinFontSize, bool Balance);
 
     private void DrawSprite(Sprite sprite, Matrix4x4 toScreen, EngineColor color, bool flipX, bool flipY)
     {

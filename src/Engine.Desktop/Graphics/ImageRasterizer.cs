@@ -32,11 +32,18 @@ public sealed class ImageRasterizer
     /// on the window's start-up; a folder that cannot be used (a file in its way, no permission,
     /// a full disk) only turns the disk cache off, with a log line.
     /// </summary>
-    public ImageRasterizer(string? diskCacheDirectory)
+    public ImageRasterizer(string? diskCacheDirectory, long diskCacheBytes = DefaultDiskCacheBytes)
     {
         diskCache = diskCacheDirectory;
         diskCacheReady = new Lazy<bool>(CreateDiskCache, LazyThreadSafetyMode.ExecutionAndPublication);
+        DiskBudget = diskCacheDirectory is null ? null : new DiskCacheBudget(diskCacheDirectory, diskCacheBytes);
     }
+
+    /// <summary>What the disk cache may hold before its least recently used images go.</summary>
+    public const long DefaultDiskCacheBytes = 256L << 20;
+
+    /// <summary>The disk cache's size cap (none without a disk cache).</summary>
+    public DiskCacheBudget? DiskBudget { get; }
 
     /// <summary>False once the disk cache is off (its folder could not be used); images are then kept in memory only.</summary>
     public bool UsesDiskCache => diskCache is not null && Volatile.Read(ref diskCacheOff) == 0 && diskCacheReady.Value;
@@ -46,6 +53,9 @@ public sealed class ImageRasterizer
 
     /// <summary>Images read back from the disk cache.</summary>
     public int FromDisk => fromDisk;
+
+    /// <summary>Bytes of pixels kept in memory.</summary>
+    public long MemoryBytes => Interlocked.Read(ref memoryBytes);
 
     /// <summary>Premultiplied RGBA, rows from the top down. The array is shared: do not change it.</summary>
     public byte[] Rasterise(FileTexture texture, int width, int height)
@@ -76,9 +86,27 @@ public sealed class ImageRasterizer
         {
             return known.Hash;
         }
-        var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(path)))[..32];
+        var hash = ContentKey(File.ReadAllBytes(path));
         hashes[path] = (info.LastWriteTimeUtc, info.Length, hash);
         return hash;
+    }
+
+    /// <summary>
+    /// 128 bits of two FNV-1a passes with different starts: a key for the cache, not a guard
+    /// against anyone (a cryptographic hash would load OpenSSL, megabytes, for nothing).
+    /// </summary>
+    internal static string ContentKey(ReadOnlySpan<byte> content)
+    {
+        const ulong prime = 0x100000001B3;
+        ulong a = 0xCBF29CE484222325;
+        ulong b = 0x84222325CBF29CE4 ^ (ulong)content.Length;
+        foreach (byte x in content)
+        {
+            a = (a ^ x) * prime;
+            b = (b ^ x) * prime;
+            b ^= b >> 29;
+        }
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{a:X16}{b:X16}");
     }
 
     private byte[] Produce(FileTexture texture, int width, int height, string key)
@@ -86,7 +114,7 @@ public sealed class ImageRasterizer
         string? cacheFile = null;
         if (UsesDiskCache)
         {
-            cacheFile = Path.Combine(diskCache!, key + ".rgba");
+            cacheFile = Path.Combine(diskCache!, key + DiskCacheBudget.Extension);
             try
             {
                 if (File.Exists(cacheFile))
@@ -95,6 +123,7 @@ public sealed class ImageRasterizer
                     if (cached.Length == width * height * 4)
                     {
                         Interlocked.Increment(ref fromDisk);
+                        DiskBudget!.Used(cacheFile);
                         return Kept(key, cached);
                     }
                 }
@@ -113,6 +142,7 @@ public sealed class ImageRasterizer
             {
                 File.WriteAllBytes(temp, bytes);
                 File.Move(temp, cacheFile, overwrite: true);
+                DiskBudget!.Added(bytes.Length);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -16,6 +16,8 @@ public sealed class SpriteBatchSink : ISpriteSink, IDisposable
     private readonly DepthStencilState writeMask = Stencil(CompareFunction.Always, StencilOperation.Replace);
     private readonly DepthStencilState insideMask = Stencil(CompareFunction.Equal, StencilOperation.Keep);
     private readonly DepthStencilState outsideMask = Stencil(CompareFunction.NotEqual, StencilOperation.Keep);
+    private readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private Rectangle? scissor;
 
     public SpriteBatchSink(GraphicsDevice device)
     {
@@ -23,6 +25,22 @@ public sealed class SpriteBatchSink : ISpriteSink, IDisposable
         batch = new SpriteBatch(device);
         maskEffect = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater };
     }
+
+    /// <summary>Where stretches begun from now on may draw (none: anywhere), in pixels of the render target.</summary>
+    public Rectangle? Scissor
+    {
+        get => scissor;
+        set
+        {
+            scissor = value;
+            if (value is { } r)
+            {
+                device.ScissorRectangle = r;
+            }
+        }
+    }
+
+    private RasterizerState Raster => scissor is null ? RasterizerState.CullNone : clipped;
 
     public void Begin(SpritePass pass, float alphaCutoff)
     {
@@ -33,7 +51,7 @@ public sealed class SpriteBatchSink : ISpriteSink, IDisposable
             maskEffect.View = Matrix.Identity;
             maskEffect.World = Matrix.Identity;
             maskEffect.ReferenceAlpha = (int)Math.Clamp(alphaCutoff * 255f, 0f, 254f);
-            batch.Begin(SpriteSortMode.Deferred, noColour, SamplerState.LinearClamp, writeMask, RasterizerState.CullNone, maskEffect);
+            batch.Begin(SpriteSortMode.Deferred, noColour, SamplerState.LinearClamp, writeMask, Raster, maskEffect);
             return;
         }
         var stencil = pass switch
@@ -42,7 +60,7 @@ public sealed class SpriteBatchSink : ISpriteSink, IDisposable
             SpritePass.OutsideMask => outsideMask,
             _ => DepthStencilState.None,
         };
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, stencil, RasterizerState.CullNone);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, stencil, Raster);
     }
 
     public void Draw(Texture2D texture, Vector2 position, Rectangle? source, Color color, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects)
@@ -69,5 +87,6 @@ public sealed class SpriteBatchSink : ISpriteSink, IDisposable
         writeMask.Dispose();
         insideMask.Dispose();
         outsideMask.Dispose();
+        clipped.Dispose();
     }
 }

@@ -28,6 +28,9 @@ public sealed class TextureCache : IDisposable
 
     public Texture2D White { get; }
 
+    /// <summary>Times pixels went into a run-time texture: a frame with uploads can look different with the same quads.</summary>
+    public int Uploads { get; private set; }
+
     /// <summary>The rasteriser behind the cache, shared with whatever else draws images into textures.</summary>
     public ImageRasterizer Rasterizer => rasterizer;
 
@@ -90,6 +93,7 @@ public sealed class TextureCache : IDisposable
             // GPU rows count from the top.
             var rect = new Microsoft.Xna.Framework.Rectangle(region.X, w.Height - region.YMax, region.Width, region.Height);
             entry.Texture.SetData(0, rect, uploadBuffer, 0, bytes);
+            Uploads++;
         }
         writable[w] = (w.Version, entry.Texture);
         return entry.Texture;

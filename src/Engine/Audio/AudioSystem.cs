@@ -40,6 +40,9 @@ public sealed class AudioSystem : IWorldSystem
 
     private IAudioOutput output = new SilentAudioOutput();
 
+    /// <summary>Whether the host silences the game while it is in the background (the game's setting; the host reads it as the game goes there).</summary>
+    public bool MuteInBackground { get; set; }
+
     internal void Track(AudioSource s)
     {
         if (!sources.Contains(s))

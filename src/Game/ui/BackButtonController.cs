@@ -1,12 +1,17 @@
 using System.Collections;
+using BrainQuiz.Engine.Audio;
 using BrainQuiz.Engine.Diagnostics;
 using BrainQuiz.Engine.Input;
 using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Timing;
+using BrainQuiz.Game.Data;
 
 namespace BrainQuiz.Game.Ui;
 
-/// <summary>The back key (Escape on the desktop) closes the panel opened last.</summary>
+/// <summary>
+/// The back key (Escape on the desktop) closes the panel opened last; in a level with no panel
+/// open it pauses the level, as the window losing focus does. Enter presses the top panel's main button.
+/// </summary>
 public class BackButtonController : Component
 {
     private static readonly Singleton<BackButtonController> instance = new();
@@ -70,12 +75,43 @@ public class BackButtonController : Component
     {
         if (canBack && timer <= 0f && Input.GetKeyDown(KeyCode.Escape))
         {
-            Back();
+            if (stack.Count > 0)
+            {
+                Back();
+            }
+            else
+            {
+                PauseLevel();
+            }
             timer = timeBetweenBack;
         }
         else if (timer > 0f)
         {
             timer -= Time.UnscaledDeltaTime;
+        }
+        if (Input.GetKeyDown(KeyCode.Enter) && stack.Count > 0 && stack.Peek() is Panel top)
+        {
+            top.PressMainButton();
+        }
+    }
+
+    private static void PauseLevel()
+    {
+        if (PausePanel.CanPauseLevel())
+        {
+            PausePanel.Instance!.SetUp();
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (GameObject.World is { } world)
+        {
+            AudioSystem.For(world).MuteInBackground = PrefInfo.Store.GetInt(PausePanel.MuteInBackgroundKey, 0) == 1;
+        }
+        if (paused)
+        {
+            PauseLevel();
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using BrainQuiz.Engine.Audio;
 using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.Timing;
+using BrainQuiz.Engine.UI;
 using BrainQuiz.Game.Meta;
 using BrainQuiz.Game.Presentation;
 using BrainQuiz.Game.Services;
@@ -55,6 +56,9 @@ public class HeartPanel : Panel
         {
             normalObj.SetActive(!full);
         }
+        // Enter presses the shown state's button: OK when full, the advert otherwise.
+        var shown = full ? fullObj : normalObj;
+        mainButton = shown != null ? shown.GetComponentInChildren<Button>() : null;
     }
 
     public override void Deactive()

@@ -1,5 +1,6 @@
 using BrainQuiz.Engine.Animation;
 using BrainQuiz.Engine.Scene;
+using BrainQuiz.Engine.UI;
 using BrainQuiz.Game.Presentation;
 
 namespace BrainQuiz.Game.Ui;
@@ -16,6 +17,20 @@ public abstract class Panel : Component, IBack
 
     /// <summary>At the next <see cref="Active"/>, the panel re-enables the back key itself.</summary>
     public bool overrideBack;
+
+    /// <summary>The button the Enter key presses while this panel is on top (none: Enter does nothing here).</summary>
+    public Button? mainButton;
+
+    /// <summary>Presses <see cref="mainButton"/> as a click would, if it is showing and can be pressed; true if it was.</summary>
+    public bool PressMainButton()
+    {
+        if (mainButton == null || !mainButton.IsInteractable())
+        {
+            return false;
+        }
+        mainButton.onClick.Invoke();
+        return true;
+    }
 
     public void Init()
     {

@@ -11,12 +11,31 @@ namespace BrainQuiz.Game.Ui;
 /// </summary>
 public class PausePanel : Panel
 {
+    /// <summary>Store key: 1 mutes the game while its window is in the background (default 0: the sound plays on).</summary>
+    public const string MuteInBackgroundKey = "MuteInBackground";
+
     private static readonly Singleton<PausePanel> instance = new();
 
     [AbsentIsNull]
     public static PausePanel? Instance => instance.Current;
 
     public override void PostInit() => instance.Claim(this);
+
+    /// <summary>
+    /// A level is being played with no panel over it and no result on its way: the back key and
+    /// the window losing focus may pause it.
+    /// </summary>
+    public static bool CanPauseLevel()
+    {
+        var panel = Instance;
+        var hud = GameUI.Instance;
+        var gc = GameController.Instance;
+        var back = BackButtonController.Instance;
+        return panel != null && !panel.GameObject.ActiveSelf
+            && hud != null && hud.GameObject.ActiveSelf && hud.canBack
+            && gc != null && gc.isPlaying && !gc.isLevelDone
+            && (back == null || back.stack.Count == 0);
+    }
 
     public void SetUp()
     {

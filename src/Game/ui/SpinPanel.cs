@@ -109,6 +109,7 @@ public class SpinPanel : Panel
             SetActive(freeSpinBtn, true);
         }
         timer = 0f;
+        PickMainButton();
         Show();
     }
 
@@ -279,6 +280,7 @@ public class SpinPanel : Panel
                 isWaitingFreeSpin = false;
                 SetActive(adSpinBtn, false);
                 SetActive(freeSpinBtn, true);
+                PickMainButton();
             }
             return;
         }
@@ -434,6 +436,7 @@ public class SpinPanel : Panel
         SetTime("");
         FlyIn(currentResult);
         adSpin = false;
+        PickMainButton();
     }
 
     /// <summary>Credits the prize on show once more and shows it fly in.</summary>
@@ -528,6 +531,7 @@ public class SpinPanel : Panel
         SetActive(x2RewardBtn, false);
         SetActive(noThankBtn, false);
         SetActive(adSpinBtn, true);
+        PickMainButton();
     }
 
     public override void Close()
@@ -587,6 +591,20 @@ public class SpinPanel : Panel
         if (clip is not null)
         {
             SoundManager.Instance?.PlaySFX(clip, volume, 0f);
+        }
+    }
+
+    // Enter presses what the panel offers now: the doubling, else whichever spin is shown.
+    private void PickMainButton()
+    {
+        mainButton = null;
+        foreach (var go in new[] { x2RewardBtn, freeSpinBtn, adSpinBtn })
+        {
+            if (go != null && go.ActiveSelf)
+            {
+                mainButton = go.GetComponent<Button>();
+                return;
+            }
         }
     }
 

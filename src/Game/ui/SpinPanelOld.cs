@@ -122,6 +122,7 @@ public class SpinPanelOld : Panel
     private void RefreshFreeSpin()
     {
         freeAvailable = FreeSpinAvailable(LocalClock.Shared.Now);
+        mainButton = freeAvailable ? freeSpin : adsSpin;
         if (!freeAvailable)
         {
             SetActive(maskBtn1, true);
@@ -246,6 +247,7 @@ public class SpinPanelOld : Panel
         if (isFree)
         {
             freeAvailable = false;
+            mainButton = adsSpin;
             StartCountdown();
             SetActive(freeSpin != null ? freeSpin.GameObject : null, false);
             SetActive(adsSpin != null ? adsSpin.GameObject : null, true);

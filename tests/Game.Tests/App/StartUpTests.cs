@@ -1,3 +1,4 @@
+using BrainQuiz.Engine.UI;
 using BrainQuiz.Game.App;
 using BrainQuiz.Game.Data;
 using BrainQuiz.Game.Meta;
@@ -54,7 +55,11 @@ public sealed class StartUpTests : IDisposable
     {
         w.Launch(unlocked);
         Assert.Equal(home, Home.Instance!.GameObject.ActiveSelf);
-        Assert.Equal(home, Controller.Instance!.homeBtn!.ActiveSelf);
+        // An icon on the home screen is a button the player can press, never a picture of one.
+        var deadIcons = Home.Instance!.GetComponentsInChildren<Image>()
+            .Where(i => i.sprite != null && i.sprite.Texture.AssetPath.Contains("/icons/", StringComparison.Ordinal) && i.GetComponentInParent<Button>() == null)
+            .Select(i => i.GameObject.Name);
+        Assert.Empty(deadIcons);
         Assert.Equal(!home, w.Game.isPlaying);
         if (!home)
         {

@@ -49,7 +49,9 @@ public sealed class DailyGiftTests : IDisposable
         rig.Launch(MetaRig.T0);
         Open();
         int before = Hints;
-        rig.W.Click(Claim);
+        // Enter claims as the button does; neither claims twice.
+        rig.Host.PressKey(BrainQuiz.Engine.Input.KeyCode.Enter);
+        Assert.Equal(before + 1, Hints);
         rig.W.Click(Claim);
         Gifts.OnClickClaimBtn();
 
