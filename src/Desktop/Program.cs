@@ -32,6 +32,7 @@ public static class Program
             Seconds = cl.Seconds,
             ScreenshotPath = cl.Screenshot,
             ImageCacheDirectory = Path.Combine(dataDir, "cache", "images"),
+            ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),
             WindowPlacementPath = Path.Combine(dataDir, "window.ini"),
         };
         if (cl.WindowSize is var (width, height))

@@ -95,6 +95,22 @@ public sealed class DesktopGame : Game
 
     public World? World => world;
 
+    public bool IsFullScreen => graphics.IsFullScreen;
+
+    /// <summary>Full screen or window, as F11 switches it (the choice is remembered with the window's placement).</summary>
+    public void SetFullScreen(bool fullScreen)
+    {
+        if (graphics.IsFullScreen != fullScreen)
+        {
+            keeper.ToggleFullScreen();
+        }
+    }
+
+    private bool screenshotAsked;
+    private int previousWheel;
+    private bool wheelSeen;
+    private int screenshotsSaved;
+
     /// <summary>Rasterises and caches the window's images; the start-up warm-up fills it ahead of drawing.</summary>
     public ImageRasterizer Rasterizer => rasterizer ?? throw new InvalidOperationException("the window has no device yet");
 
@@ -120,6 +136,7 @@ public sealed class DesktopGame : Game
         painter = new WindowPainter(GraphicsDevice, textures);
         world = createWorld(this);
         world.Services.ImageDecoder = rasterizer.Decode;
+        world.Services.Platform = new Platform.DesktopPlatform(this);
         AudioSystem.For(world).Output = Audio;
         render = RenderSystem.For(world);
         world.Input.ScreenSize = PlayArea().Size.ToVector2().ToNumerics();
@@ -234,6 +251,10 @@ public sealed class DesktopGame : Game
             }
         }
         FeedKeys(input);
+        if (input.GetKeyDown(Engine.Input.KeyCode.F12) && options.ScreenshotDirectory is not null)
+        {
+            screenshotAsked = true;
+        }
         float dt = paced ? (float)pacer.BeginFrame() : 1f / 60f;
         world.Step(dt);
         base.Update(gameTime);
@@ -256,6 +277,14 @@ public sealed class DesktopGame : Game
     private void FeedPointer(InputState input, Rectangle area)
     {
         var mouse = Mouse.GetState(Window);
+        // one notch of a wheel is 120 units
+        int wheel = mouse.ScrollWheelValue;
+        if (wheelSeen && wheel != previousWheel)
+        {
+            input.Scroll(new System.Numerics.Vector2(0f, (wheel - previousWheel) / 120f));
+        }
+        previousWheel = wheel;
+        wheelSeen = true;
         System.Numerics.Vector2 At(int x, int y) => new(x - area.X, area.Height - (y - area.Y));
         if (events.TryTakeClick(out var click))
         {
@@ -308,7 +337,7 @@ public sealed class DesktopGame : Game
             return false;
         }
         double now = running.Elapsed.TotalSeconds;
-        bool force = BudgetSpent || events.TakeExposed() || now - lastPaint >= RepaintEvery;
+        bool force = BudgetSpent || screenshotAsked || events.TakeExposed() || now - lastPaint >= RepaintEvery;
         if (painter.Prepare(render?.DrawList, PlayArea(), force))
         {
             lastPaint = now;
@@ -322,6 +351,11 @@ public sealed class DesktopGame : Game
     {
         painter!.Paint();
         base.Draw(gameTime);
+        if (screenshotAsked && options.ScreenshotDirectory is { } shots)
+        {
+            screenshotAsked = false;
+            SaveScreenshot(Path.Combine(shots, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"brainquiz-{DateTime.Now:yyyyMMdd-HHmmss}-{++screenshotsSaved}.png")));
+        }
         if (BudgetSpent)
         {
             if (options.ScreenshotPath is not null && !screenshotTaken)

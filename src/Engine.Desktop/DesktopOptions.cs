@@ -28,6 +28,9 @@ public sealed class DesktopOptions
     /// <summary>When above 0, run in real time for this many seconds, then exit (after the screenshot, if any).</summary>
     public float Seconds { get; set; }
 
+    /// <summary>Where F12 saves a picture of the window (none: F12 does nothing).</summary>
+    public string? ScreenshotDirectory { get; set; }
+
     /// <summary>Where rasterised images are kept between launches.</summary>
     public string? ImageCacheDirectory { get; set; }
 

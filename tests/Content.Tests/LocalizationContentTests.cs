@@ -13,7 +13,9 @@ public sealed class LocalizationContentTests
         "/Common/LevelText", "/Common/RandomLevel", "/Common/MessageText", "/Common/CongratulationText",
         "/Common/YouReceived", "/Common/NoAdsText", "/Common/OkText",
         "/Hint/ColorPicture", "/Hint/CorrectGroup", "/Hint/TwoCard", "/Hint/MatchShadow", "/Hint/SortObject",
-        "/Hint/MatchTwo", "/Pack/Title", "/Pack/ComingSoon",
+        "/Hint/MatchTwo", "/Pack/Title", "/Pack/UnlockAt", "/Pack/Empty",
+        "/Common/Page", "/Common/AvailableNextUpdateText", "/Common/UnlockEmojiMode", "/FinishMode/KeepPlayingText",
+        "/FinishMode/AllDone", "/Mode/NoLevels", "/Mode/NextLevelsAt", "/Settings/VersionText", "/NewChallenge/Message",
     };
 
     /// <summary>Texts that are rightly the same word as in English.</summary>
@@ -33,6 +35,11 @@ public sealed class LocalizationContentTests
         ("gm", "/Result/IQ"),
         ("tr", "/Result/IQ"),
         ("id", "/Result/IQ"),
+        ("fr", "/Common/Page"),
+        ("fr", "/Home/Modes"),
+        ("fr", "/Settings/VersionText"),
+        ("gm", "/Home/Levels"),
+        ("gm", "/Settings/VersionText"),
     };
 
     /// <summary>Texts rightly written in Latin letters in a language of another script.</summary>

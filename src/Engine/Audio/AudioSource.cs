@@ -5,7 +5,8 @@ namespace BrainQuiz.Engine.Audio;
 /// <summary>
 /// Plays clips on its object: one main clip (<see cref="Play"/>, looping or not) and any number of
 /// one-shots layered over it. <see cref="Stop"/> silences both. A paused source is not playing.
-/// Volume stays within 0 to 1 whatever is assigned.
+/// Volume stays within 0 to 1 whatever is assigned; the output hears it times the player's
+/// volume of the source's <see cref="channel"/>.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -13,6 +14,9 @@ public sealed class AudioSource : Component
     public float volume = 1f;
     public bool loop;
     public bool playOnAwake = true;
+
+    /// <summary>Which of the player's volumes scales this source.</summary>
+    public AudioChannel channel = AudioChannel.Effects;
 
     [NonSerialized] private int voice;
     [NonSerialized] private bool playing;
@@ -63,6 +67,9 @@ public sealed class AudioSource : Component
 
     private AudioSystem? System => GameObject.World is { } w ? AudioSystem.For(w) : null;
 
+    /// <summary>The volume the output gets for a voice at <paramref name="volume"/> of this source.</summary>
+    private float Mixed(float volume) => volume * (System?.VolumeOf(channel) ?? 1f);
+
     private IAudioOutput? Output => System?.Output;
 
     protected internal override void OnEnable()
@@ -90,7 +97,7 @@ public sealed class AudioSource : Component
             time = 0f;
         }
         appliedVolume = Volume;
-        voice = system.Output.Start(clip, appliedVolume, loop, time);
+        voice = system.Output.Start(clip, Mixed(appliedVolume), loop, time);
         playing = true;
         paused = false;
     }
@@ -117,7 +124,7 @@ public sealed class AudioSource : Component
         }
         system.Track(this);
         float scale = Math.Clamp(volumeScale, 0f, 1f);
-        int v = system.Output.Start(oneShot, Volume * scale, false, 0f);
+        int v = system.Output.Start(oneShot, Mixed(Volume * scale), false, 0f);
         oneShots.Add((v, oneShot.Length, scale, oneShot));
     }
 
@@ -164,21 +171,22 @@ public sealed class AudioSource : Component
         paused = false;
     }
 
-    private void PushVolume()
+    /// <summary>Tells the output the volume of every voice, after a change of this source's volume or of its channel's.</summary>
+    internal void PushVolume(bool channelChanged = false)
     {
         var output = Output;
         if (output is null)
         {
             return;
         }
-        if (voice != 0 && appliedVolume != Volume)
+        if (voice != 0 && (channelChanged || appliedVolume != Volume))
         {
             appliedVolume = Volume;
-            output.SetVolume(voice, appliedVolume);
+            output.SetVolume(voice, Mixed(appliedVolume));
         }
         foreach (var (v, _, scale, _) in oneShots)
         {
-            output.SetVolume(v, Volume * scale);
+            output.SetVolume(v, Mixed(Volume * scale));
         }
     }
 
@@ -188,7 +196,7 @@ public sealed class AudioSource : Component
         if (voice != 0 && clip is not null)
         {
             from.Stop(voice);
-            voice = to.Start(clip, appliedVolume, loop, time);
+            voice = to.Start(clip, Mixed(appliedVolume), loop, time);
             if (paused)
             {
                 to.SetPaused(voice, true);
@@ -198,7 +206,7 @@ public sealed class AudioSource : Component
         {
             var (v, left, scale, shot) = oneShots[i];
             from.Stop(v);
-            oneShots[i] = (to.Start(shot, Volume * scale, false, Math.Max(0f, shot.Length - left)), left, scale, shot);
+            oneShots[i] = (to.Start(shot, Mixed(Volume * scale), false, Math.Max(0f, shot.Length - left)), left, scale, shot);
         }
     }
 

@@ -40,6 +40,42 @@ public sealed class AudioSystem : IWorldSystem
 
     private IAudioOutput output = new SilentAudioOutput();
 
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
+
+    /// <summary>The player's music volume, 0 to 1, applied at once to what sounds on music sources.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => SetChannel(ref musicVolume, value, AudioChannel.Music);
+    }
+
+    /// <summary>The player's effects volume, 0 to 1, applied at once to every other source.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => SetChannel(ref effectsVolume, value, AudioChannel.Effects);
+    }
+
+    public float VolumeOf(AudioChannel channel) => channel == AudioChannel.Music ? musicVolume : effectsVolume;
+
+    private void SetChannel(ref float field, float value, AudioChannel channel)
+    {
+        float v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+        if (v == field)
+        {
+            return;
+        }
+        field = v;
+        foreach (var s in sources)
+        {
+            if (s.channel == channel)
+            {
+                s.PushVolume(channelChanged: true);
+            }
+        }
+    }
+
     /// <summary>Whether the host silences the game while it is in the background (the game's setting; the host reads it as the game goes there).</summary>
     public bool MuteInBackground { get; set; }
 

@@ -18,6 +18,9 @@ public static class Input
 
     public static bool GetMouseButtonUp(int button) => button == 0 && State.PointerReleasedThisFrame;
 
+    /// <summary>The mouse wheel's turn this frame in notches, y positive away from the player.</summary>
+    public static Vector2 mouseScrollDelta => State.ScrollDelta;
+
     public static bool TouchSupported => true;
 
     /// <summary>Fingers on the screen this frame; the mouse counts as the first while its button is held.</summary>

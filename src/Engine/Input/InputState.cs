@@ -32,6 +32,12 @@ public sealed class InputState
 
     public bool PointerReleasedThisFrame { get; private set; }
 
+    /// <summary>How far the mouse wheel turned this frame, in notches: y up (away from the player) is positive.</summary>
+    public Vector2 ScrollDelta { get; private set; }
+
+    /// <summary>Reports wheel notches turned since the last report; they add up until the frame ends.</summary>
+    public void Scroll(Vector2 notches) => ScrollDelta += notches;
+
     /// <summary>Whether a pointer device is present this frame (the mouse always is on the desktop).</summary>
     public bool PointerPresent { get; set; } = true;
 
@@ -180,6 +186,7 @@ public sealed class InputState
         touchesBuilt = false;
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
+        ScrollDelta = Vector2.Zero;
         pressed.Clear();
         released.Clear();
     }

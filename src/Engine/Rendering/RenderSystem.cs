@@ -145,12 +145,16 @@ public sealed class RenderSystem : IWorldSystem, BrainQuiz.Engine.Input.IDrawOrd
         long seq = 0;
         foreach (var canvas in canvases)
         {
-            CollectElements(canvas.Transform, canvas, into, ref seq);
+            CollectElements(canvas.Transform, canvas, into, ref seq, Matrix4x4.Identity, false);
         }
     }
 
-    /// <summary>Graphics and particle systems below <paramref name="canvas"/> in tree order, leaving nested canvases to themselves.</summary>
-    private static void CollectElements(Transform t, Canvas canvas, List<DrawItem> into, ref long seq)
+    /// <summary>
+    /// Graphics and particle systems below <paramref name="canvas"/> in tree order, leaving nested
+    /// canvases to themselves; <paramref name="look"/> is what the controls above draw them with
+    /// (a hovered button's growth, a pressed one's sinking).
+    /// </summary>
+    private static void CollectElements(Transform t, Canvas canvas, List<DrawItem> into, ref long seq, Matrix4x4 look, bool hasLook)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy)
@@ -164,6 +168,19 @@ public sealed class RenderSystem : IWorldSystem, BrainQuiz.Engine.Input.IDrawOrd
                 return;
             }
         }
+        var own = look;
+        var below = look;
+        bool ownLook = hasLook, belowLook = hasLook;
+        foreach (var c in go.components)
+        {
+            if (c is Selectable s && s.IsActiveAndEnabled && (s.DrawnScale != 1f || s.IsSunk))
+            {
+                own = s.LookTransform(forChildren: false) * look;
+                below = s.LookTransform(forChildren: true) * look;
+                ownLook = belowLook = true;
+                break;
+            }
+        }
         foreach (var c in go.components)
         {
             if (!c.IsActiveAndEnabled)
@@ -172,7 +189,8 @@ public sealed class RenderSystem : IWorldSystem, BrainQuiz.Engine.Input.IDrawOrd
             }
             if (c is Graphic g && g.Rect != null)
             {
-                into.Add(new DrawItem(g is Label ? DrawKind.UiLabel : DrawKind.UiImage, g, seq++, g.Transform.LocalToWorld));
+                var m = g.Transform.LocalToWorld;
+                into.Add(new DrawItem(g is Label ? DrawKind.UiLabel : DrawKind.UiImage, g, seq++, ownLook ? m * own : m));
             }
             else if (c is ParticleSystem p && p.ParticleCount > 0)
             {
@@ -181,7 +199,7 @@ public sealed class RenderSystem : IWorldSystem, BrainQuiz.Engine.Input.IDrawOrd
         }
         foreach (var child in t.children)
         {
-            CollectElements(child, canvas, into, ref seq);
+            CollectElements(child, canvas, into, ref seq, below, belowLook);
         }
     }
 }

@@ -5,7 +5,7 @@ using BrainQuiz.Engine.Storage;
 
 namespace BrainQuiz.Engine.Services;
 
-/// <summary>The services of one world: random source, local clock, player store and assets.</summary>
+/// <summary>The services of one world: random source, local clock, player store, assets and platform.</summary>
 public sealed class WorldServices : IDisposable
 {
     public WorldServices(AssetDatabase? assets = null, IKeyValueStore? store = null, int? seed = null)
@@ -22,6 +22,9 @@ public sealed class WorldServices : IDisposable
     public IKeyValueStore Store { get; }
 
     public AssetDatabase Assets { get; }
+
+    /// <summary>The machine the world runs on; the window host replaces the headless one.</summary>
+    public IPlatform Platform { get; set; } = new HeadlessPlatform();
 
     /// <summary>Decodes an image file's pixels (rows from the bottom up); the backend installs it, headless there is none.</summary>
     public Func<FileTexture, Color[]>? ImageDecoder { get; set; }

@@ -9,11 +9,15 @@ namespace BrainQuiz.Engine.UI;
 /// lays the canvases out, finds the topmost raycast target under the pointer, and turns a press
 /// and release on the same control into a click. Presses over any raycast target are the
 /// interface's (<see cref="IsPointerOverInterface(Vector2)"/>), so they never reach the level.
+/// One control at a time may have the keyboard focus (<see cref="Focused"/>); it looks hovered.
 /// </summary>
 public sealed class EventSystem : IWorldSystem, IPointerBlocker
 {
     private readonly World world;
+    private readonly List<Selectable> selectables = new();
     private Selectable? pressedControl;
+    private Selectable? focused;
+    private Selectable? lastFocused;
 
     public EventSystem(World world) => this.world = world;
 
@@ -24,6 +28,26 @@ public sealed class EventSystem : IWorldSystem, IPointerBlocker
 
     /// <summary>The control a press began on and that has not been released yet.</summary>
     public Selectable? PressedControl => pressedControl;
+
+    /// <summary>The control the keyboard works, or null; one that is hidden or disabled loses the focus.</summary>
+    public Selectable? Focused
+    {
+        get
+        {
+            if (focused != null && !focused.IsInteractable())
+            {
+                focused = null;
+            }
+            return focused != null ? focused : null;
+        }
+        set => focused = value;
+    }
+
+    /// <summary>Lets go of the control being pressed without clicking it (the press became a swipe).</summary>
+    public void CancelPress() => Release();
+
+    /// <summary>The control under the pointer now, if any.</summary>
+    public Selectable? Hovered => ControlOf(Topmost(world.Input.PointerPosition));
 
     public bool IsPointerOverInterface(Vector2 screenPosition) => Topmost(screenPosition) != null;
 
@@ -92,11 +116,17 @@ public sealed class EventSystem : IWorldSystem, IPointerBlocker
         if (input.PointerPressedThisFrame)
         {
             Release();
+            // a click leaves no focus behind, except on a control that is typed into
+            focused = over is InputField ? over : null;
             if (over != null && over.IsInteractable())
             {
                 pressedControl = over;
                 over.pressed = true;
             }
+        }
+        if (pressedControl != null && input.PointerHeld)
+        {
+            pressedControl.PointerHeld(input.PointerPosition);
         }
         if (input.PointerReleasedThisFrame && pressedControl != null)
         {
@@ -107,9 +137,23 @@ public sealed class EventSystem : IWorldSystem, IPointerBlocker
                 control.Click();
             }
         }
-        foreach (var s in world.FindAll<Selectable>())
+        var keyboard = Focused;
+        if (lastFocused is InputField left && left != keyboard)
         {
-            s.UpdateTint(s == over);
+            left.Blur();
+        }
+        lastFocused = keyboard;
+        if (keyboard is InputField field)
+        {
+            field.TakeKeys(input);
+        }
+        float dt = world.Clock.UnscaledDeltaTime;
+        world.FindAll(selectables);
+        foreach (var s in selectables)
+        {
+            bool pointerOver = s == over;
+            bool hoverable = pointerOver && (pressedControl == null || pressedControl == s);
+            s.UpdateLook(pointerOver, hoverable || s == keyboard, dt);
         }
     }
 

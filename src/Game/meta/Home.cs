@@ -1,16 +1,22 @@
 using System.Globalization;
 using System.Numerics;
 using BrainQuiz.Engine.Animation;
+using BrainQuiz.Engine.Diagnostics;
 using BrainQuiz.Engine.Scene;
 using BrainQuiz.Engine.UI;
 using BrainQuiz.Game.App;
 using BrainQuiz.Game.Data;
 using BrainQuiz.Game.Presentation;
 using BrainQuiz.Game.Services;
+using BrainQuiz.Game.Ui;
 
 namespace BrainQuiz.Game.Meta;
 
-/// <summary>The home screen: play continues Mode0, or random earlier levels once every level is reached.</summary>
+/// <summary>
+/// The home screen: play continues Mode0 (random earlier levels once its last level is won), and
+/// buttons open the modes, the level list, the settings and the shop. The lives, wallet, daily
+/// gift and wheel entries are scene objects under "MetaHooks" that their panels wire and show.
+/// </summary>
 public class Home : Component
 {
     private static readonly Singleton<Home> instance = new();
@@ -26,6 +32,9 @@ public class Home : Component
     public Animator? fakeLoading;
     public bool isStarted;
     public bool isQuitActive;
+
+    /// <summary>The button that deletes every stored key; shown only in the test configurations.</summary>
+    public GameObject? clearAllButton;
 
     [NonSerialized]
     private Vector2 restPosition;
@@ -99,6 +108,7 @@ public class Home : Component
         GameController.Instance?.StopAllRoutines();
         SoundManager.Instance?.StopAllRoutines();
         SoundManager.Instance?.StopSFX();
+        clearAllButton.OrNull()?.SetActive(MasterControl.Instance is { } ads && ads.adsState != AdsState.AdsProduction);
         Active();
     }
 
@@ -110,7 +120,7 @@ public class Home : Component
         }
         if (HeartManager.Instance is { currentHeart: <= 0 })
         {
-            Ui.HeartPanel.Instance?.SetUp();
+            HeartPanel.Instance?.SetUp();
             return;
         }
         isStarted = true;
@@ -128,6 +138,41 @@ public class Home : Component
     {
         Controller.Instance?.PlayChallenge(PrefInfo.GetTotalUnlockedLevel((GameMode)challenge), (GameMode)challenge, true);
         SoundManager.Instance?.StopMusic();
+    }
+
+    public void OnClickSetting()
+    {
+        SettingPanel.Instance?.SetUp();
+    }
+
+    /// <summary>Opens the four modes with their progress.</summary>
+    public void OnClickMode()
+    {
+        ModePanel.Instance?.SetUp();
+    }
+
+    /// <summary>Opens the level list of the first mode.</summary>
+    public void OnClickLevels()
+    {
+        SelectLevelPanel.Instance?.SetUp(GameMode.Mode0);
+    }
+
+    public void OnClickShop()
+    {
+        CoinShopPanel.Instance?.SetUp();
+    }
+
+    public void ShowComingSoonIQ() =>
+        MessagePanel.Instance?.SetUp(LocalizationManager.GetText("/Common/AvailableNextUpdateText"), LocalizationManager.GetText("/Common/MessageText"), false);
+
+    /// <summary>Deletes every stored key (progress, wallet, settings) and shows the home screen of a new player.</summary>
+    public void ClearALl()
+    {
+        MyDebug.LogWarning("Every stored key deleted from the home screen");
+        PrefInfo.Store.DeleteAll();
+        LocalizationManager.Instance?.Table?.SetLanguage(LanguagePanel.StoredLanguage());
+        SetUp();
+        Show();
     }
 
     public void Hide()
@@ -157,6 +202,8 @@ public class Home : Component
 
     public void OnLanguageChanged()
     {
+        SetFont(levelText);
+        SetFont(updateText);
         int t = Total;
         SetText(levelText, LevelLabel(PrefInfo.GetTotalUnlockedLevel(GameMode.Mode0), t));
         if (t < level)

@@ -10,7 +10,8 @@ namespace BrainQuiz.Game.Ui;
 
 /// <summary>
 /// The back key (Escape on the desktop) closes the panel opened last; in a level with no panel
-/// open it pauses the level, as the window losing focus does. Enter presses the top panel's main button.
+/// open it pauses the level, as the window losing focus does, and on the home screen with nothing
+/// open it asks whether to quit. (Enter is the menus' keyboard focus's: <see cref="KeyboardFocus"/>.)
 /// </summary>
 public class BackButtonController : Component
 {
@@ -79,6 +80,10 @@ public class BackButtonController : Component
             {
                 Back();
             }
+            else if (QuitPanel.CanAsk())
+            {
+                QuitPanel.Instance!.SetUp();
+            }
             else
             {
                 PauseLevel();
@@ -88,10 +93,6 @@ public class BackButtonController : Component
         else if (timer > 0f)
         {
             timer -= Time.UnscaledDeltaTime;
-        }
-        if (Input.GetKeyDown(KeyCode.Enter) && stack.Count > 0 && stack.Peek() is Panel top)
-        {
-            top.PressMainButton();
         }
     }
 

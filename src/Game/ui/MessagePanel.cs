@@ -21,11 +21,14 @@ public class MessagePanel : Panel
 
     [ShowsText("/Common/YouReceived")]
     [ShowsText("/Common/NoAdsText")]
-    [ShowsText("/Pack/ComingSoon")]
+    [ShowsText("/Pack/UnlockAt", Value = "888")]
+    [ShowsText("/FinishMode/KeepPlayingText")]
+    [ShowsText("/Common/UnlockEmojiMode", Suffix = " 88")]
+    [ShowsText("/Mode/NextLevelsAt", Value = "888")]
+    [ShowsText("/Common/AvailableNextUpdateText")]
     public Label? messageText;
     [ShowsText("/Common/CongratulationText")]
     [ShowsText("/Common/MessageText")]
-    [ShowsText("/Pack/Title")]
     public Label? titleText;
 
     [NonSerialized]

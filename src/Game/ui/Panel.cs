@@ -18,6 +18,9 @@ public abstract class Panel : Component, IBack
     /// <summary>At the next <see cref="Active"/>, the panel re-enables the back key itself.</summary>
     public bool overrideBack;
 
+    /// <summary>Drawn over every panel opened after it while it is up (a full-window advert).</summary>
+    public bool keepOnTop;
+
     /// <summary>The button the Enter key presses while this panel is on top (none: Enter does nothing here).</summary>
     public Button? mainButton;
 
@@ -56,8 +59,29 @@ public abstract class Panel : Component, IBack
     public virtual void Active()
     {
         BackButtonController.Instance?.Register(this, overrideBack);
+        // The panel opened last is drawn over the others, as the back key closes it first.
+        Transform.SetAsLastSibling();
+        KeepTopPanelsOnTop();
         GameObject.SetActive(true);
         overrideBack = false;
+    }
+
+    private void KeepTopPanelsOnTop()
+    {
+        var parent = Transform.Parent;
+        if (parent == null)
+        {
+            return;
+        }
+        for (int i = parent.ChildCount - 2; i >= 0; i--)
+        {
+            var sibling = parent.GetChild(i);
+            var panel = sibling.GameObject.GetComponent<Panel>();
+            if (panel != null && panel.keepOnTop && sibling.GameObject.ActiveSelf)
+            {
+                sibling.SetAsLastSibling();
+            }
+        }
     }
 
     public virtual void ShowAfterAd() { }

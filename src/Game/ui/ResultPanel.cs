@@ -135,6 +135,7 @@ public class ResultPanel : Panel
         }
         packBtn.OrNull()?.SetTrigger("open");
         normalBtn.OrNull()?.SetTrigger("open");
+        NewChallengePanel.AfterWin();
     }
 
     public void SetPack()

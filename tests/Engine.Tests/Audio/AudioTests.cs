@@ -190,4 +190,33 @@ public sealed class AudioTests
         source.Stop();
         Assert.Equal(["held"], second.Sounding.Select(e => e.Clip!.Name));
     }
+
+    [Fact]
+    public void ThePlayersMusicAndEffectsVolumesScaleTheirOwnSourcesAtOnce()
+    {
+        var (host, output, effects) = Player();
+        using var _ = host;
+        var music = host.World.CreateObject("music").AddComponent<AudioSource>();
+        music.channel = AudioChannel.Music;
+        music.clip = Clip("theme", 10f);
+        music.loop = true;
+        music.Volume = 0.5f;
+        music.Play();
+        effects.Volume = 0.8f;
+        effects.PlayOneShot(Clip("click", 5f), 0.5f);
+        var system = AudioSystem.For(host.World);
+
+        system.MusicVolume = 0.5f;
+        Assert.Equal((AudioEventKind.Volume, 0.25f), (output.Events[^1].Kind, output.Events[^1].Volume));
+        system.EffectsVolume = 0f;
+        Assert.Equal(0f, output.Events[^1].Volume);
+        Assert.Equal(0.5f, music.Volume);
+        // what starts afterwards starts at the player's volume; nonsense reads as full volume
+        effects.PlayOneShot(Clip("ding", 1f), 1f);
+        Assert.Equal(0f, output.Started.Last().Volume);
+        system.EffectsVolume = float.NaN;
+        Assert.Equal(1f, system.EffectsVolume);
+        system.MusicVolume = 3f;
+        Assert.Equal(1f, system.MusicVolume);
+    }
 }

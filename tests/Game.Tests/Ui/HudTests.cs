@@ -3,6 +3,7 @@ using BrainQuiz.Engine.Timing;
 using BrainQuiz.Engine.UI;
 using BrainQuiz.Game.App;
 using BrainQuiz.Game.Data;
+using BrainQuiz.Game.Meta;
 using BrainQuiz.Game.Presentation;
 using BrainQuiz.Game.Services;
 using BrainQuiz.Game.Ui;
@@ -179,13 +180,11 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
-    public void ThePackButtonSaysPacksAreComingWhileTheLevelIsOpen()
+    public void ThePackButtonOpensThePackListWhileTheLevelIsOpen()
     {
         w.Launch(unlocked: 5);
         Hud.OpenPackSelect();
-        Assert.True(Message.GameObject.ActiveSelf);
-        Assert.Equal(Text("/Pack/ComingSoon"), Message.messageText!.text);
-        Assert.Equal(Text("/Pack/Title"), Message.titleText!.text);
+        Assert.True(LevelPackManager.Instance!.GameObject.ActiveSelf);
         Assert.False(w.Game.canTap);
     }
 
