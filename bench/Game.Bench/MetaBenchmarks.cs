@@ -27,7 +27,7 @@ public class MetaBenchmarks
         public Config()
         {
             AddJob(Job.Default.WithInvocationCount(1).WithUnrollFactor(1).WithIterationCount(600).WithWarmupCount(60).WithStrategy(RunStrategy.Monitoring));
-            AddColumn(StatisticColumn.P95, new P99Column(), StatisticColumn.Max);
+            AddColumn(StatisticColumn.Median, StatisticColumn.P95, new P99Column(), StatisticColumn.Max);
         }
     }
 
@@ -44,7 +44,8 @@ public class MetaBenchmarks
         MyDebug.isEnabled = false;
         string content = GameContent.Find() ?? throw new InvalidOperationException("content/ not found");
         var memory = new MemoryKeyValueStore();
-        memory.SetInt("TotalUnlockedLevel_Mode0", 13);
+        // Past the last shipped level of the first mode: the game opens on the home screen.
+        memory.SetInt("TotalUnlockedLevel_Mode0", 10_000);
         home = new HeadlessHost(GameContent.Open(content), memory, seed: 1);
         home.World.LoadScene(GameContent.MainScene);
         home.StepSeconds(2f);
