@@ -39,10 +39,14 @@ public sealed class MenuWindowTests : IDisposable
     public void HomeModesLevelsALevelPauseSettingsAndArabicWorkWithTheMouseAndKeys()
     {
         Assert.True(RealMouse.Available, "xdotool is needed to move the real mouse (the test script installs it)");
-        // every first-mode level won: the game opens on the home screen
+        // every first-mode level won, however many ship: the game opens on the home screen, and the
+        // level list on its last page
+        string repository = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(ProgramPath())!, "..", "..", "..", "..", ".."));
+        int shipped = Directory.GetFiles(Path.Combine(repository, "content", "levels", "Mode0"), "*.yaml").Length;
+        int lastPage = (shipped + 11) / 12;
         using (var store = KeyValueStore.Open(Path.Combine(dataDir, "player.db")))
         {
-            store.SetInt("TotalUnlockedLevel_Mode0", 13);
+            store.SetInt("TotalUnlockedLevel_Mode0", shipped + 1);
             store.SetInt("FirstLang", 1);
         }
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -78,9 +82,9 @@ public sealed class MenuWindowTests : IDisposable
             using var levels = Shot(window);
             Assert.True(Count(levels, 0x4F, 0xB3, 0xFF, new SKRectI(40, 180, 500, 720)) > 30000, "no blue level buttons");
 
-            // level 4: the first column of the second row
+            // the first column of the second row: the page's fourth level
             Click(window, 220, 745);
-            WaitForLog("LEVEL_0_004", TimeSpan.FromSeconds(10));
+            WaitForLog("LEVEL_0_" + (12 * (lastPage - 1) + 4).ToString("000", System.Globalization.CultureInfo.InvariantCulture), TimeSpan.FromSeconds(10));
             Thread.Sleep(800);
             using var level = Shot(window);
             Assert.True(Count(level, 0xFF, 0xF8, 0xEC, new SKRectI(30, 130, 510, 220)) > 10000, "no question plate: the level did not start");
