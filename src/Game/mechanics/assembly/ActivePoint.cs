@@ -13,6 +13,18 @@ public class ActivePoint : Component
 
     protected override void Start() => part = GetComponentInParent<ObjectPart>();
 
+    protected override void OnPointerDown()
+    {
+        if (part == null)
+        {
+            part = GetComponentInParent<ObjectPart>();
+        }
+        if (part != null)
+        {
+            part.Press();
+        }
+    }
+
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         var target = other.GetComponent<TriggerPoint>();

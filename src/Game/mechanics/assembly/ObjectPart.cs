@@ -62,7 +62,10 @@ public class ObjectPart : Component
         SetUp();
     }
 
-    protected override void OnPointerDown()
+    protected override void OnPointerDown() => Press();
+
+    /// <summary>A press on the part, or on one of its own contact points, which lie over its drawing and take the press first.</summary>
+    public void Press()
     {
         if (!isActive || rb == null || Controller.Instance is { } c && c.IsPointerOverUIObject())
         {

@@ -95,6 +95,14 @@ public sealed class HingedPartsTests : IDisposable
     }
 
     [Fact]
+    public void APressOnAPartsOwnContactPointGrabsThePart()
+    {
+        // the peg lies over the arm's lower end and is the one the pointer finds there
+        w.Press(ArmAt + new Vector2(0f, -0.42f));
+        Assert.Same(arm.rb, nods.currentNod);
+    }
+
+    [Fact]
     public void ALockedPartCannotBeGrabbed()
     {
         w.Press(Vector2.Zero);
