@@ -51,10 +51,10 @@ public sealed class MetaWindowTests : IDisposable
     public void TheDailyGiftOpensFromHomeAndItsHintsFlyToTheCounter()
     {
         Assert.True(RealMouse.Available, "xdotool is needed to move the real mouse (the test script installs it)");
-        // every first-mode level won: the game opens on the home screen, with no gift claimed yet
+        // past the first mode's last level, however many ship: the game opens on the home screen, with no gift claimed yet
         using (var store = KeyValueStore.Open(Path.Combine(dataDir, "player.db")))
         {
-            store.SetInt("TotalUnlockedLevel_Mode0", 25);
+            store.SetInt("TotalUnlockedLevel_Mode0", 10_000);
             store.SetInt("FirstLang", 1);
         }
         using var game = Start("--data-dir", dataDir, "--seconds", "60", "--seed", "5");
