@@ -19,6 +19,9 @@ public sealed class HeadlessHost : IDisposable
         FrameTime = frameTime;
         World = new World(new WorldServices(assets, store, seed) { ImageDecoder = ImageDecoder });
         World.Services.Clock.Set(new DateTime(2026, 1, 5, 12, 0, 0, DateTimeKind.Local));
+        // The draw list, as in the window: a press picks the frontmost object as it is drawn,
+        // so a replay headless presses what a player's click would.
+        Rendering.RenderSystem.For(World);
     }
 
     /// <summary>

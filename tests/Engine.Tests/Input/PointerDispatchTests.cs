@@ -2,6 +2,7 @@ using System.Numerics;
 using BrainQuiz.Engine.Hosting;
 using BrainQuiz.Engine.Input;
 using BrainQuiz.Engine.Physics;
+using BrainQuiz.Engine.Rendering;
 using BrainQuiz.Engine.Scene;
 
 namespace BrainQuiz.Engine.Tests.Input;
@@ -32,11 +33,11 @@ public sealed class PointerDispatchTests
         public bool IsPointerOverInterface(Vector2 screenPosition) => blocking && screenPosition.X < 0f;
     }
 
-    private sealed class DrawOrder : IWorldSystem, IDrawOrderSource
+    private static void Drawn(PointerRecorder target, int order)
     {
-        public readonly Dictionary<GameObject, long> keys = new();
-
-        public bool TryGetSortKey(GameObject go, out long key) => keys.TryGetValue(go, out key);
+        var text = target.GameObject.AddComponent<TextMesh>();
+        text.text = "x";
+        text.sortingOrder = order;
     }
 
     private static PointerRecorder Target(World w, string name, Vector2 at)
@@ -54,9 +55,8 @@ public sealed class PointerDispatchTests
         var w = host.World;
         var back = Target(w, "back", Vector2.Zero);
         var front = Target(w, "front", new Vector2(0.5f, 0f));
-        var order = w.AddSystem(new DrawOrder());
 
-        // without draw-order keys, the later one in tree order is in front
+        // with nothing drawn, the later one in tree order is in front
         host.PointerDown(new Vector2(0.2f, 0f));
         host.Step();
         Assert.Equal(["enter", "down", "drag", "over"], front.log);
@@ -69,8 +69,9 @@ public sealed class PointerDispatchTests
         host.Step();
         Assert.Equal(["enter", "down", "drag", "over", "exit", "drag", "drag", "up"], front.log);
 
-        order.keys[back.GameObject] = 5;
-        order.keys[front.GameObject] = 1;
+        // drawn, the one drawn last is in front, as the player sees it
+        Drawn(back, order: 5);
+        Drawn(front, order: 1);
         host.Click(new Vector2(0.2f, 0f));
         Assert.Contains("down", back.log);
         Assert.Single(front.log, "down");
