@@ -5,7 +5,7 @@ namespace BrainQuiz.Levels;
 
 /// <summary>
 /// Finds texts of the language files that nothing reads: no template, scene or literal of the
-/// game's code names their key. A section literal the code completes, as in "/Hint/" + kind,
+/// game's code names their key (tables count: the shop catalogue names its skins by key). A section literal the code completes, as in "/Hint/" + kind,
 /// reads its whole section, since the names it makes are known only when the game runs. Keys
 /// written in a template or scene that fails to load still count as read: that file's own
 /// problems are the ones to report.
@@ -44,7 +44,7 @@ public static partial class UnusedKeyCheck
     private static IEnumerable<string> AuthoredKeys(string content)
     {
         var files = new List<string>();
-        foreach (var (folder, depth) in new[] { ("levels", SearchOption.AllDirectories), ("scenes", SearchOption.TopDirectoryOnly) })
+        foreach (var (folder, depth) in new[] { ("levels", SearchOption.AllDirectories), ("scenes", SearchOption.TopDirectoryOnly), ("tables", SearchOption.TopDirectoryOnly) })
         {
             string full = Path.Combine(content, folder);
             if (Directory.Exists(full))

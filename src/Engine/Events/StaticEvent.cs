@@ -4,7 +4,7 @@ namespace BrainQuiz.Engine.Events;
 /// An event without arguments held in a static field. Subscribers are called in subscription
 /// order; a new world clears it, so no subscriber outlives its level.
 /// </summary>
-public sealed class StaticEvent
+public sealed class StaticEvent : IStaticEvent
 {
     private readonly List<Action> subscribers = new();
 

@@ -5,7 +5,7 @@ namespace BrainQuiz.Engine.Scene;
 
 /// <summary>
 /// Clears, when a new world begins, every static field that holds an object of the old world
-/// (the game's <c>Instance</c> singletons) and every <see cref="StaticEvent"/>, in every loaded
+/// (the game's <c>Instance</c> singletons) and every static event (<see cref="IStaticEvent"/>), in every loaded
 /// assembly that builds on the engine.
 /// </summary>
 internal static class StaticState
@@ -57,9 +57,9 @@ internal static class StaticState
         {
             foreach (var f in FieldsOf(asm))
             {
-                if (f.FieldType == typeof(StaticEvent))
+                if (typeof(IStaticEvent).IsAssignableFrom(f.FieldType))
                 {
-                    (f.GetValue(null) as StaticEvent)?.Clear();
+                    (f.GetValue(null) as IStaticEvent)?.Clear();
                 }
                 else
                 {
@@ -87,7 +87,7 @@ internal static class StaticState
                 list = types
                     .Where(t => !t.ContainsGenericParameters)
                     .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    .Where(f => !f.IsLiteral && (typeof(EngineObject).IsAssignableFrom(f.FieldType) && !f.IsInitOnly || f.FieldType == typeof(StaticEvent)))
+                    .Where(f => !f.IsLiteral && (typeof(EngineObject).IsAssignableFrom(f.FieldType) && !f.IsInitOnly || typeof(IStaticEvent).IsAssignableFrom(f.FieldType)))
                     .ToArray();
                 Fields[asm] = list;
             }

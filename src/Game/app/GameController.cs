@@ -263,6 +263,8 @@ public class GameController : Component
             return;
         }
         isLevelDone = true;
+        // A lost level costs a life; the level still starts again at once.
+        Meta.HeartManager.Instance?.UseHeart();
         Retry();
     }
 

@@ -58,12 +58,18 @@ public sealed class EventListTests : IDisposable
         e.Subscribe(() => order.Add(2));
         Assert.True(e.Raise());
         Assert.Equal([1, 2], order);
+        var counted = new List<int>();
+        Holder.OnCount.Subscribe(counted.Add);
+        Assert.True(Holder.OnCount.Raise(3));
+        Assert.Equal([3], counted);
         using var next = new HeadlessHost();
         Assert.False(Holder.OnSomething.Raise());
+        Assert.False(Holder.OnCount.Raise(4));
     }
 
     private static class Holder
     {
         public static readonly StaticEvent OnSomething = new();
+        public static readonly StaticEvent<int> OnCount = new();
     }
 }

@@ -106,8 +106,9 @@ public sealed class ReminderTests : IDisposable
     public void ComingBackCancelsEverythingAndTheStoreForgetsIt()
     {
         LeaveAt(new DateTime(2026, 1, 5, 15, 0, 0));
-        Assert.Equal(9, Scheduled.Count);
-        Assert.Equal(9, NotificationSchedule.Load(a.W.Store).Count);
+        // Eight come-back reminders, the daily gift's and the full lives'.
+        Assert.Equal(10, Scheduled.Count);
+        Assert.Equal(10, NotificationSchedule.Load(a.W.Store).Count);
 
         a.Host.World.SetPaused(false);
         Assert.Empty(Scheduled);

@@ -98,12 +98,14 @@ public sealed class MenuKeysTests : IDisposable
     {
         LaunchHome();
         var order = new List<string>();
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < 11; i++)
         {
             Press(KeyCode.Tab);
             order.Add(FocusedName);
         }
-        Assert.Equal(["ShopButton", "SettingsButton", "PlayButton", "ModesButton", "LevelsButton", "ShopButton"], order);
+        Assert.Equal(
+            ["ShopButton", "LivesCounter", "CoinCounter", "SettingsButton", "DailyGiftButton", "WheelButton", "LaneWheelButton",
+             "PlayButton", "ModesButton", "LevelsButton", "ShopButton"], order);
         Press(KeyCode.Tab, shift: true);
         Assert.Equal("LevelsButton", FocusedName);
         Press(KeyCode.Up);

@@ -292,6 +292,8 @@ public sealed class ResultPanelTests : IDisposable
     [Fact]
     public void TheFailPanelsExtraLifeRetriesSixTenthsLater()
     {
+        // Lives are capped at five: start below it so the extra one shows.
+        w.Store.SetInt("Heart", 2);
         var host = w.Launch(unlocked: 5);
         MasterControl.Instance!.adsState = AdsState.UnlockAll;
         Fail.SetUp(5);

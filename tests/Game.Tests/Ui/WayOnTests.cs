@@ -70,7 +70,7 @@ public sealed class WayOnTests : IDisposable
         }
         else
         {
-            w.Click("/Canvas/Panels/CoinShopPanel/Frame/OkButton");
+            w.Click("/Canvas/Panels/CoinShopPanel/Frame/CloseButton");
         }
         w.Host.StepSeconds(1f);
         Assert.False(CoinShopPanel.Instance.GameObject.ActiveInHierarchy);
