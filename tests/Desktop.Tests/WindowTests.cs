@@ -81,7 +81,8 @@ public sealed class WindowTests : IDisposable
         var shot = Path.Combine(dataDir, "game.png");
         var wave = Path.Combine(dataDir, "out.wav");
         var (code, output) = RunWithSound($"[general]\ndrivers = wave\nsample-type = int16\n[wave]\nfile = {wave}\n",
-            "--data-dir", dataDir, "--frames", "300", "--screenshot", shot, "--seed", "3");
+            // Real seconds, not a count of frames: unpaced frames outrun the main scene's load on a worker.
+            "--data-dir", dataDir, "--seconds", "8", "--screenshot", shot, "--seed", "3");
         Assert.True(code == 0, $"exit code {code}: {output}");
 
         var (samples, peak) = WaveLoudness(wave);
@@ -93,8 +94,8 @@ public sealed class WindowTests : IDisposable
         // The interface hides the level: the cloud behind the plate's right end does not show through.
         var plateEnd = new SKRectI(478, 145, 498, 210);
         Assert.Equal(plateEnd.Width * plateEnd.Height, CountNear(bitmap, 0xFF, 0xF8, 0xEC, plateEnd, tolerance: 2));
-        // Orange is only an accent of the game's screens; the loading screen is filled with it.
-        Assert.True(CountNear(bitmap, 0xFF, 0x79, 0x32, new SKRectI(0, 0, 540, 960)) < 5000, "the loading screen is still up");
+        // Orange is only an accent of the game's screens (buttons, the banner's art); the loading screen is filled with it.
+        Assert.True(CountNear(bitmap, 0xFF, 0x79, 0x32, new SKRectI(0, 230, 540, 860)) < 5000, "the loading screen is still up");
         Assert.True(Directory.EnumerateFiles(Path.Combine(dataDir, "cache", "images")).Any(), "no rasterised art was cached on disk");
         Assert.True(File.Exists(Path.Combine(dataDir, "player.db")), "the player store was not created");
     }
