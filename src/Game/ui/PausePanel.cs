@@ -17,7 +17,7 @@ namespace BrainQuiz.Game.Ui;
 /// music and vibration switches and the language, and offers resume, retry, home, the level list
 /// and the shop; in the unlock-all test configuration also a jump to any level.
 /// </summary>
-public class PausePanel : Panel
+public class PausePanel : SwitchesPanel
 {
     /// <summary>Store key: 1 mutes the game while its window is in the background (default 0: the sound plays on).</summary>
     public const string MuteInBackgroundKey = "MuteInBackground";
@@ -27,83 +27,20 @@ public class PausePanel : Panel
     [AbsentIsNull]
     public static PausePanel? Instance => instance.Current;
 
-    public GameObject? muteObj;
-    public GameObject? unmuteObj;
-    public GameObject? muteMusicObj;
-    public GameObject? unmuteMusicObj;
-    public GameObject? vibrationObj;
-    public GameObject? unVibrationObj;
-    public Image? flagImg;
-    public Sprite[] flagSprites = Array.Empty<Sprite>();
-    public string[] keys = (string[])LanguageCodes.All.Clone();
-
-    [NonSerialized]
-    public Dictionary<string, Sprite> flagDict = new(StringComparer.Ordinal);
-    public bool isSFXEnabled = true;
-    public Label? langText;
-
-    [ShowsText("/Settings/VersionText", Suffix = " 8.88.8")]
-    public Label? version;
-    public string level = "";
-    public InputField? inputField;
-
-    /// <summary>The level jump: shown only in the unlock-all test configuration.</summary>
-    public GameObject? levelJump;
-
     public override void PostInit()
     {
         instance.Claim(this);
-        PlayerSettings.FillFlags(flagDict, keys, flagSprites);
+        InitSwitches();
         Check();
-        if (LocalizationManager.Instance?.Table is { } table)
-        {
-            table.LanguageChanged += OnLanguageChanged;
-        }
         OnLanguageChanged();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (LocalizationManager.Instance?.Table is { } table)
-        {
-            table.LanguageChanged -= OnLanguageChanged;
-        }
     }
 
     /// <summary>Shows the switches and the flag as the store has them.</summary>
     public void Check()
     {
-        isSFXEnabled = PlayerSettings.SoundOn;
-        PlayerSettings.ShowSwitch(isSFXEnabled, unmuteObj, muteObj);
-        PlayerSettings.ShowSwitch(PlayerSettings.MusicOn, unmuteMusicObj, muteMusicObj);
-        PlayerSettings.ShowSwitch(PlayerSettings.VibrationOn, vibrationObj, unVibrationObj);
+        ShowSwitches();
         ShowLanguage();
     }
-
-    private void ShowLanguage()
-    {
-        if (flagImg != null)
-        {
-            flagImg.sprite = PlayerSettings.FlagOfStoredLanguage(flagDict);
-        }
-        if (langText != null)
-        {
-            langText.text = LanguagePanel.StoredLanguage().ToUpperInvariant();
-        }
-    }
-
-    public void OnLanguageChanged()
-    {
-        if (version != null)
-        {
-            version.font = LocalizationManager.DefaultFont;
-            version.text = VersionLine();
-        }
-        ShowLanguage();
-    }
-
-    /// <summary>The localized version word, a space, and the program's version.</summary>
-    public static string VersionLine() => LocalizationManager.GetText("/Settings/VersionText") + " " + Platform.Current.Version;
 
     /// <summary>
     /// A level is being played with no panel over it and no result on its way: the back key and
@@ -191,43 +128,6 @@ public class PausePanel : Panel
         GameController.Instance?.Clear();
         CoinShopPanel.Instance?.SetUp();
     }
-
-    public void PlayClickSound() => SoundManager.Instance?.PlaySFX(SFX.clickSFX, 1f, 0f);
-
-    /// <summary>Opens the language list; the pause panel steps aside with the level still frozen and comes back when the list closes.</summary>
-    public void Language()
-    {
-        PlayClickSound();
-        Hide();
-        LanguagePanel.Instance?.SetUp(false);
-    }
-
-    public void Sound()
-    {
-        PlayClickSound();
-        isSFXEnabled = SFXToggle();
-        PlayerSettings.ShowSwitch(isSFXEnabled, unmuteObj, muteObj);
-    }
-
-    public bool SFXToggle() => PlayerSettings.SFXToggle();
-
-    public void Music()
-    {
-        PlayClickSound();
-        MyDebug.Log("Music");
-        PlayerSettings.ShowSwitch(MusicToggle(), unmuteMusicObj, muteMusicObj);
-    }
-
-    public bool MusicToggle() => PlayerSettings.MusicToggle();
-
-    public void Vibration()
-    {
-        MyDebug.Log("Vibration");
-        PlayClickSound();
-        PlayerSettings.ShowSwitch(VibrationToggle(), vibrationObj, unVibrationObj);
-    }
-
-    public bool VibrationToggle() => PlayerSettings.VibrationToggle();
 
     /// <summary>The level jump's button: the number typed in the field.</summary>
     public void ApplyLevelJump()

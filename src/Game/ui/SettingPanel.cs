@@ -17,19 +17,13 @@ namespace BrainQuiz.Game.Ui;
 /// effects volumes, full screen or window, silence in the background, the language, the version, a rating link and the
 /// game's page, and the home and shop buttons. The links open in the desktop's browser.
 /// </summary>
-public class SettingPanel : Panel
+public class SettingPanel : SwitchesPanel
 {
     private static readonly Singleton<SettingPanel> instance = new();
 
     [AbsentIsNull]
     public static SettingPanel? Instance => instance.Current;
 
-    public GameObject? muteObj;
-    public GameObject? unmuteObj;
-    public GameObject? muteMusicObj;
-    public GameObject? unmuteMusicObj;
-    public GameObject? vibrationObj;
-    public GameObject? unVibrationObj;
     public GameObject? fullScreenObj;
     public GameObject? windowObj;
 
@@ -38,21 +32,9 @@ public class SettingPanel : Panel
     public GameObject? soundAwayObj;
     public Slider? musicVolume;
     public Slider? effectsVolume;
-    public Image? flagImg;
     public Image? flagPauseImg;
-    public Sprite[] flagSprites = Array.Empty<Sprite>();
-    public string[] keys = (string[])LanguageCodes.All.Clone();
 
-    [NonSerialized]
-    public Dictionary<string, Sprite> flagDict = new(StringComparer.Ordinal);
-    public bool isSFXEnabled = true;
-    public Label? langText;
 
-    [ShowsText("/Settings/VersionText", Suffix = " 8.88.8")]
-    public Label? version;
-    public string level = "";
-    public InputField? inputField;
-    public GameObject? levelJump;
 
     /// <summary>The game's page in a store, for a rating (an https address; configuration).</summary>
     public string rateUrl = "";
@@ -65,7 +47,7 @@ public class SettingPanel : Panel
         instance.Claim(this);
         // The low-quality switch of small phones has no place on the desktop; its key reads off.
         PrefInfo.Store.SetInt("LowSettings", 0);
-        PlayerSettings.FillFlags(flagDict, keys, flagSprites);
+        InitSwitches();
         PlayerSettings.Apply();
         if (musicVolume != null)
         {
@@ -75,18 +57,6 @@ public class SettingPanel : Panel
         {
             effectsVolume.ValueChanged += PlayerSettings.SetEffectsVolume;
         }
-        if (LocalizationManager.Instance?.Table is { } table)
-        {
-            table.LanguageChanged += OnLanguageChanged;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (LocalizationManager.Instance?.Table is { } table)
-        {
-            table.LanguageChanged -= OnLanguageChanged;
-        }
     }
 
     public void SetUp()
@@ -94,7 +64,7 @@ public class SettingPanel : Panel
         if (version != null)
         {
             version.font = LocalizationManager.DefaultFont;
-            version.text = PausePanel.VersionLine();
+            version.text = VersionLine();
         }
         InitData();
         levelJump.OrNull()?.SetActive(ChallengeUnlocks.Configuration == AdsState.UnlockAll);
@@ -111,10 +81,7 @@ public class SettingPanel : Panel
 
     public void InitData()
     {
-        isSFXEnabled = PlayerSettings.SoundOn;
-        PlayerSettings.ShowSwitch(isSFXEnabled, unmuteObj, muteObj);
-        PlayerSettings.ShowSwitch(PlayerSettings.MusicOn, unmuteMusicObj, muteMusicObj);
-        PlayerSettings.ShowSwitch(PlayerSettings.VibrationOn, vibrationObj, unVibrationObj);
+        ShowSwitches();
         ShowFullScreen();
         PlayerSettings.ShowSwitch(PlayerSettings.MuteInBackground, muteAwayObj, soundAwayObj);
         musicVolume.OrNull()?.SetValueWithoutNotify(PlayerSettings.MusicVolume);
@@ -123,31 +90,13 @@ public class SettingPanel : Panel
         ShowLanguage();
     }
 
-    private void ShowLanguage()
+    protected override void ShowLanguage()
     {
-        if (langText != null)
-        {
-            langText.text = LanguagePanel.StoredLanguage().ToUpperInvariant();
-        }
-        var flag = PlayerSettings.FlagOfStoredLanguage(flagDict);
-        if (flagImg != null)
-        {
-            flagImg.sprite = flag;
-        }
+        base.ShowLanguage();
         if (flagPauseImg != null)
         {
-            flagPauseImg.sprite = flag;
+            flagPauseImg.sprite = PlayerSettings.FlagOfStoredLanguage(flagDict);
         }
-    }
-
-    public void OnLanguageChanged()
-    {
-        if (version != null)
-        {
-            version.font = LocalizationManager.DefaultFont;
-            version.text = PausePanel.VersionLine();
-        }
-        ShowLanguage();
     }
 
     private void ShowFullScreen() => PlayerSettings.ShowSwitch(Platform.Current.IsFullScreen, fullScreenObj, windowObj);
@@ -175,12 +124,10 @@ public class SettingPanel : Panel
 
     public override void ShowAfterAd() => Show();
 
-    private static void Click() => SoundManager.Instance?.PlaySFX(SFX.clickSFX, 1f, 0f);
-
     public void ToHome()
     {
         Close();
-        Click();
+        PlayClickSound();
         GameController.Instance?.Close();
         MasterControl.Instance?.ShowInterstitialAd(null);
         if (Home.Instance is { } home)
@@ -193,35 +140,27 @@ public class SettingPanel : Panel
     public void ToShop()
     {
         Close();
-        Click();
+        PlayClickSound();
         MasterControl.Instance?.ShowInterstitialAd(null);
         CoinShopPanel.Instance?.SetUp();
     }
 
     public void RateNow()
     {
-        Click();
+        PlayClickSound();
         Platform.OpenUrl(rateUrl);
     }
 
     public void Fanpage()
     {
         MyDebug.Log("Open fanpage");
-        Click();
+        PlayClickSound();
         Platform.OpenUrl(fanpageUrl);
-    }
-
-    /// <summary>Opens the language list; the settings come back when it closes.</summary>
-    public void Language()
-    {
-        Click();
-        Hide();
-        LanguagePanel.Instance?.SetUp(false);
     }
 
     public void FullScreen()
     {
-        Click();
+        PlayClickSound();
         var platform = Platform.Current;
         platform.SetFullScreen(!platform.IsFullScreen);
         ShowFullScreen();
@@ -229,45 +168,20 @@ public class SettingPanel : Panel
 
     public void MuteInBackground()
     {
-        Click();
+        PlayClickSound();
         PlayerSettings.ShowSwitch(PlayerSettings.MuteInBackgroundToggle(), muteAwayObj, soundAwayObj);
     }
 
-    public void Sound()
+    public override bool SFXToggle()
     {
-        Click();
-        isSFXEnabled = SFXToggle();
-        PlayerSettings.ShowSwitch(isSFXEnabled, unmuteObj, muteObj);
-    }
-
-    public bool SFXToggle()
-    {
-        bool on = PlayerSettings.SFXToggle();
+        bool on = base.SFXToggle();
         if (on)
         {
             // switched on, the click says so
-            Click();
+            PlayClickSound();
         }
         return on;
     }
-
-    public void Music()
-    {
-        Click();
-        MyDebug.Log("Music");
-        PlayerSettings.ShowSwitch(MusicToggle(), unmuteMusicObj, muteMusicObj);
-    }
-
-    public bool MusicToggle() => PlayerSettings.MusicToggle();
-
-    public void Vibration()
-    {
-        Click();
-        MyDebug.Log("Vibration");
-        PlayerSettings.ShowSwitch(VibrationToggle(), vibrationObj, unVibrationObj);
-    }
-
-    public bool VibrationToggle() => PlayerSettings.VibrationToggle();
 
     public void ApplyLevelJump()
     {
