@@ -55,7 +55,11 @@ public class EmojiGroupCheck : Component
         {
             return;
         }
-        emoji.isSet = false;
+        // With two zones open side by side, the emoji may already have entered the other one.
+        if (emoji.egc == this)
+        {
+            emoji.isSet = false;
+        }
         ego = null;
         isContact = false;
     }

@@ -103,6 +103,26 @@ public sealed class EmojiGroupTests : IDisposable
     }
 
     [Fact]
+    public void AnEmojiDraggedAcrossAnOpenZoneIntoAnOverlappingOneIsJudgedThere()
+    {
+        // both zones open, close enough for the emoji to overlap them at once on its way
+        var right = w.Find("Dynamic/Right");
+        right.Transform.Position = new Vector3(0f, 2.5f, 0f);
+        right.SetActive(true);
+        w.Press(XY(heart.Transform.Position));
+        foreach (var x in new[] { 0f, -1.0f, -1.5f })
+        {
+            w.Move(new Vector2(x, 2.5f) - Ride);
+            w.Host.StepSeconds(0.05f);
+        }
+        w.Release(LeftZone - Ride);
+        w.Host.StepSeconds(0.45f);
+        Near(LeftZone, heart.Transform.Position);
+        Assert.True(Shown("Tick"));
+        Assert.DoesNotContain(w.Find<EmojiGroupCheck>("Dynamic/Left"), script.listCheck);
+    }
+
+    [Fact]
     public void PressingASolvedEmojiDoesNothing()
     {
         heart.isDeactive = true;
