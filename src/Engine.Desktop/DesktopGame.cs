@@ -328,6 +328,8 @@ public sealed class DesktopGame : Game
     // system does not report as an expose lost it; each paint costs a software GL driver ~15 ms.
     private const double RepaintEvery = 5.0;
 
+    private const int UnpaintedFrameRate = 60;
+
     private bool BudgetSpent => options.Frames > 0 && frames >= options.Frames || options.Seconds > 0 && running.Elapsed.TotalSeconds >= options.Seconds;
 
     protected override bool BeginDraw()
@@ -343,7 +345,7 @@ public sealed class DesktopGame : Game
             lastPaint = now;
             return true;
         }
-        AfterFrame();
+        AfterFrame(presented: false);
         return false;
     }
 
@@ -379,15 +381,18 @@ public sealed class DesktopGame : Game
             audioOpening = Task.Factory.StartNew(OpenAlAudioOutput.OpenOrSilent, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             MyDebug.Log($"First frame drawn {running.Elapsed.TotalMilliseconds:0} ms after the window was made");
         }
-        AfterFrame();
+        AfterFrame(presented: true);
     }
 
-    private void AfterFrame()
+    private void AfterFrame(bool presented)
     {
         if (options.Frames == 0 && world is not null)
         {
-            // after the present, so the next frame reads input as late as it can
-            pacer.WaitForNextFrame(world.Clock.TargetFrameRate);
+            // After the present, so the next frame reads input as late as it can. A frame with no
+            // rate of its own is held by drawing or the display; one left unpainted is held by
+            // neither, and keeps to a common display's rate rather than spin.
+            int rate = world.Clock.TargetFrameRate;
+            pacer.WaitForNextFrame(rate > 0 || presented ? rate : UnpaintedFrameRate);
         }
     }
 

@@ -26,7 +26,7 @@ public sealed class AdvertWindowTests : IDisposable
         bool network = NetworkInterface.GetIsNetworkAvailable();
 
         // First run: the advert is still up when the window takes its last picture. The seconds leave room for a loaded machine, where start-up alone can take several.
-        var during = Play(rewardedSeconds: 60, seconds: 12, closeIt: false, "during.png");
+        var during = Play(rewardedSeconds: 60, seconds: 20, closeIt: false, "during.png");
         if (!network)
         {
             // A machine that reports no network gets the no-internet panel instead, as on a phone.
@@ -45,7 +45,7 @@ public sealed class AdvertWindowTests : IDisposable
 
         // Second run: watched to the end and closed, then the hint is on the screen.
         Directory.Delete(Path.Combine(dataDir, "logs"), true);
-        var after = Play(rewardedSeconds: 2, seconds: 16, closeIt: true, "after.png");
+        var after = Play(rewardedSeconds: 2, seconds: 20, closeIt: true, "after.png");
         var log = File.ReadAllLines(LogFile);
         int shown = Array.FindIndex(log, l => l.Contains("Rewarded ad displayed", StringComparison.Ordinal));
         int paid = Array.FindIndex(log, l => l.Contains("REWARDAD_HINT_0_004", StringComparison.Ordinal));

@@ -81,8 +81,8 @@ public sealed class WindowTests : IDisposable
         var shot = Path.Combine(dataDir, "game.png");
         var wave = Path.Combine(dataDir, "out.wav");
         var (code, output) = RunWithSound($"[general]\ndrivers = wave\nsample-type = int16\n[wave]\nfile = {wave}\n",
-            // Real seconds, not a count of frames: unpaced frames outrun the main scene's load on a worker.
-            "--data-dir", dataDir, "--seconds", "8", "--screenshot", shot, "--seed", "3");
+            // Real seconds, not a count of frames, and room for a loaded machine, where the main scene loads slowly on its worker.
+            "--data-dir", dataDir, "--seconds", "20", "--screenshot", shot, "--seed", "3");
         Assert.True(code == 0, $"exit code {code}: {output}");
 
         var (samples, peak) = WaveLoudness(wave);

@@ -146,24 +146,24 @@ public sealed class DrawListRenderer : IDisposable
                 DrawParticles(p, toScreen);
                 break;
             case TextMesh t:
-            {
-                Begin(SpritePass.Plain);
-                var (_, sx, sy) = Decompose(toScreen);
-                float r = RasterRatio(t.Transform.LossyScale.Y);
-                float pxPerTextPx = Math.Abs(sy) * r * t.UnitsPerPixel;
-                var key = new TextKey(t.text, t.richText, t.font, t.fontSize * pxPerTextPx, t.color, 0, 0, pxPerTextPx, t.alignment, 1f, false, TextFit.None, 0f, false);
-                var tex = TextTexture(key, t);
-                if (tex is null)
                 {
+                    Begin(SpritePass.Plain);
+                    var (_, sx, sy) = Decompose(toScreen);
+                    float r = RasterRatio(t.Transform.LossyScale.Y);
+                    float pxPerTextPx = Math.Abs(sy) * r * t.UnitsPerPixel;
+                    var key = new TextKey(t.text, t.richText, t.font, t.fontSize * pxPerTextPx, t.color, 0, 0, pxPerTextPx, t.alignment, 1f, false, TextFit.None, 0f, false);
+                    var tex = TextTexture(key, t);
+                    if (tex is null)
+                    {
+                        break;
+                    }
+                    float w = tex.Width / (Math.Abs(sx) * r);
+                    float h = tex.Height / (Math.Abs(sy) * r);
+                    var anchor = t.LocalAnchor;
+                    var local = new Rect(-anchor.X * w, -anchor.Y * h, w, h);
+                    DrawQuad(tex, null, local, toScreen, XColor.White, false, false);
                     break;
                 }
-                float w = tex.Width / (Math.Abs(sx) * r);
-                float h = tex.Height / (Math.Abs(sy) * r);
-                var anchor = t.LocalAnchor;
-                var local = new Rect(-anchor.X * w, -anchor.Y * h, w, h);
-                DrawQuad(tex, null, local, toScreen, XColor.White, false, false);
-                break;
-            }
         }
     }
 

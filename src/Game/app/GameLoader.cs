@@ -26,6 +26,8 @@ public class GameLoader : Component
 
     protected override void Start()
     {
+        // the loading screen keeps the pace the game will keep, not as fast as drawing goes
+        Time.TargetFrameRate = 60;
         word = LoadingWord();
         StartRoutine(Load());
         StartRoutine(Interface());

@@ -51,12 +51,12 @@ public sealed class KeyCurves
             case CurveKind.Stepped:
                 return 0f;
             case CurveKind.Bezier:
-            {
-                float f = Math.Clamp(fraction, 0f, 1f) * Steps;
-                int k = Math.Min((int)f, Steps - 1);
-                int at = tableStart[segment] + k;
-                return table[at] + (table[at + 1] - table[at]) * (f - k);
-            }
+                {
+                    float f = Math.Clamp(fraction, 0f, 1f) * Steps;
+                    int k = Math.Min((int)f, Steps - 1);
+                    int at = tableStart[segment] + k;
+                    return table[at] + (table[at + 1] - table[at]) * (f - k);
+                }
             default:
                 return fraction;
         }

@@ -128,18 +128,9 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget
             HideParts();
             return;
         }
-        skeleton = new Skeleton(skeletonData) { Color = previous?.Color ?? color };
-        if (initialSkinName.Length > 0 && !skeleton.SetSkin(initialSkinName))
-        {
-            MyDebug.LogWarning($"{GameObject.Name}: skeleton {skeletonData.AssetPath} has no skin '{initialSkinName}'");
-        }
-        state = new AnimationState(skeletonData);
+        (skeleton, state) = SkeletonSetup.Build(skeletonData, previous?.Color ?? color, initialSkinName, animationName, loop, GameObject.Name);
         state.Event += OnStateEvent;
         state.Complete += OnStateComplete;
-        if (animationName.Length > 0)
-        {
-            state.SetAnimation(0, animationName, loop);
-        }
         BuildParts();
         Pose();
     }
@@ -148,17 +139,12 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget
     public bool SetSkin(string name)
     {
         initialSkinName = name;
-        if (skeleton is null)
+        bool worn = SkeletonSetup.SetSkin(skeleton, skeletonData, name, GameObject.Name);
+        if (worn && skeleton is not null)
         {
-            return skeletonData is not null && (name.Length == 0 || skeletonData.FindSkin(name) is not null);
+            Pose();
         }
-        if (!skeleton.SetSkin(name))
-        {
-            MyDebug.LogWarning($"{GameObject.Name}: skeleton {skeletonData?.AssetPath} has no skin '{name}'");
-            return false;
-        }
-        Pose();
-        return true;
+        return worn;
     }
 
     protected internal override void Awake() => Initialize(false);
@@ -267,37 +253,17 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget
             {
                 continue;
             }
-            var slot = slots[i];
-            var att = slot.Attachment;
-            if (att?.Sprite is not { } sprite)
+            if (!SlotPose.TryGet(sk, slots[i], out var pose))
             {
                 r.sprite = null;
                 continue;
             }
-            var tint = sk.Color * slot.Color * att.Color;
-            if (tint.A <= 0f)
-            {
-                r.sprite = null;
-                continue;
-            }
-            var bone = slot.Bone;
-            float ar = att.Rotation * (MathF.PI / 180f);
-            float cos = MathF.Cos(ar), sin = MathF.Sin(ar);
-            float la = cos * att.ScaleX, lb = -sin * att.ScaleY, lc = sin * att.ScaleX, ld = cos * att.ScaleY;
-            float a = bone.A * la + bone.B * lc;
-            float b = bone.A * lb + bone.B * ld;
-            float c = bone.C * la + bone.D * lc;
-            float d = bone.C * lb + bone.D * ld;
-            float x = bone.A * att.X + bone.B * att.Y + bone.WorldX;
-            float y = bone.C * att.X + bone.D * att.Y + bone.WorldY;
-            // A transform holds no shear: the part keeps its first axis and the sign of the area.
-            float sx = MathF.Sqrt(a * a + c * c);
-            float sy = sx == 0f ? 0f : (a * d - b * c) / sx;
+            var sprite = pose.Sprite;
             float spriteScale = sprite.PixelsPerUnit / PixelsPerUnit;
             var t = r.Transform;
-            var position = new Vector3(x / PixelsPerUnit, y / PixelsPerUnit, 0f);
-            var scale = new Vector3(sx * spriteScale, sy * spriteScale, 1f);
-            float rotation = MathF.Atan2(c, a) * (180f / MathF.PI);
+            var position = new Vector3(pose.Position / PixelsPerUnit, 0f);
+            var scale = new Vector3(pose.ScaleX * spriteScale, pose.ScaleY * spriteScale, 1f);
+            float rotation = pose.Rotation;
             if (t.LocalPosition != position)
             {
                 t.LocalPosition = position;
@@ -311,7 +277,7 @@ public sealed class SkeletonAnimation : Renderer, IColorTarget
                 t.LocalScale = scale;
             }
             r.sprite = sprite;
-            r.color = tint;
+            r.color = pose.Tint;
             r.sortingLayerName = sortingLayerName;
             r.sortingOrder = sortingOrder;
             r.maskInteraction = maskInteraction;

@@ -81,11 +81,11 @@ public sealed class SkeletonClip
             switch (t.Property)
             {
                 case BoneProperty.Rotate:
-                {
-                    float target = setup.Rotation + x;
-                    bone.Rotation = a >= 1f ? target : bone.Rotation + Wrap(target - bone.Rotation) * a;
-                    break;
-                }
+                    {
+                        float target = setup.Rotation + x;
+                        bone.Rotation = a >= 1f ? target : bone.Rotation + Wrap(target - bone.Rotation) * a;
+                        break;
+                    }
                 case BoneProperty.Translate:
                     bone.X += (setup.X + x - bone.X) * a;
                     bone.Y += (setup.Y + y - bone.Y) * a;

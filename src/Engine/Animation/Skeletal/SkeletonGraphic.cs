@@ -68,16 +68,7 @@ public sealed class SkeletonGraphic : Component
             HideParts();
             return;
         }
-        skeleton = new Skeleton(skeletonData) { Color = color };
-        if (initialSkinName.Length > 0 && !skeleton.SetSkin(initialSkinName))
-        {
-            MyDebug.LogWarning($"{GameObject.Name}: skeleton {skeletonData.AssetPath} has no skin '{initialSkinName}'");
-        }
-        state = new AnimationState(skeletonData);
-        if (animationName.Length > 0)
-        {
-            state.SetAnimation(0, animationName, loop);
-        }
+        (skeleton, state) = SkeletonSetup.Build(skeletonData, color, initialSkinName, animationName, loop, GameObject.Name);
         BuildParts();
         Pose();
     }
@@ -86,17 +77,12 @@ public sealed class SkeletonGraphic : Component
     public bool SetSkin(string name)
     {
         initialSkinName = name;
-        if (skeleton is null)
+        bool worn = SkeletonSetup.SetSkin(skeleton, skeletonData, name, GameObject.Name);
+        if (worn && skeleton is not null)
         {
-            return skeletonData is not null && (name.Length == 0 || skeletonData.FindSkin(name) is not null);
+            Pose();
         }
-        if (!skeleton.SetSkin(name))
-        {
-            MyDebug.LogWarning($"{GameObject.Name}: skeleton {skeletonData?.AssetPath} has no skin '{name}'");
-            return false;
-        }
-        Pose();
-        return true;
+        return worn;
     }
 
     protected internal override void Awake() => Initialize(false);
@@ -192,35 +178,20 @@ public sealed class SkeletonGraphic : Component
             {
                 continue;
             }
-            var slot = slots[i];
-            var att = slot.Attachment;
-            var tint = sk.Color * slot.Color * (att?.Color ?? Color.White);
-            if (att?.Sprite is not { } sprite || tint.A <= 0f)
+            if (!SlotPose.TryGet(sk, slots[i], out var pose))
             {
                 img.Enabled = false;
                 continue;
             }
-            var bone = slot.Bone;
-            float ar = att.Rotation * (MathF.PI / 180f);
-            float cos = MathF.Cos(ar), sin = MathF.Sin(ar);
-            float la = cos * att.ScaleX, lb = -sin * att.ScaleY, lc = sin * att.ScaleX, ld = cos * att.ScaleY;
-            float a = bone.A * la + bone.B * lc;
-            float b = bone.A * lb + bone.B * ld;
-            float c = bone.C * la + bone.D * lc;
-            float d = bone.C * lb + bone.D * ld;
-            float x = bone.A * att.X + bone.B * att.Y + bone.WorldX;
-            float y = bone.C * att.X + bone.D * att.Y + bone.WorldY;
-            // A transform holds no shear: the part keeps its first axis and the sign of the area.
-            float sx = MathF.Sqrt(a * a + c * c);
-            float sy = sx == 0f ? 0f : (a * d - b * c) / sx;
+            var sprite = pose.Sprite;
             rect.pivot = sprite.Pivot;
             rect.sizeDelta = sprite.PixelSize * scale;
-            rect.anchoredPosition = new Vector2(x, y) * scale;
+            rect.anchoredPosition = pose.Position * scale;
             var t = rect.Transform;
-            t.LocalRotation = MathF.Atan2(c, a) * (180f / MathF.PI);
-            t.LocalScale = new Vector3(sx, sy, 1f);
+            t.LocalRotation = pose.Rotation;
+            t.LocalScale = new Vector3(pose.ScaleX, pose.ScaleY, 1f);
             img.sprite = sprite;
-            img.color = tint;
+            img.color = pose.Tint;
             img.Enabled = true;
         }
     }
