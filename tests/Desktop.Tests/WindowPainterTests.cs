@@ -39,13 +39,24 @@ public sealed class WindowPainterTests : IDisposable
         var camera = cam.AddComponent<Camera>();
         camera.backgroundColor = new Color(0.74f, 0.9f, 1f, 1f);
         camera.orthographicSize = 1f;
-        foreach (var (name, art, x) in new[] { ("Flag", "sprites/flags/in.svg", 0.1f), ("Apple", "sprites/objects/apple.svg", -0.2f) })
+        // the second flag, near the top, lies outside every place the apple moves through
+        foreach (var (name, art, x, y) in new[] { ("Flag", "sprites/flags/in.svg", 0.1f, 0f), ("Far Flag", "sprites/flags/fr.svg", 0f, 0.75f), ("Apple", "sprites/objects/apple.svg", -0.2f, 0f) })
         {
             var s = world.CreateObject(name).AddComponent<SpriteRenderer>();
             s.sprite = assets.Load<Sprite>(art);
-            s.Transform.Position = new Vector3(x, 0, 0);
+            s.Transform.Position = new Vector3(x, y, 0);
             s.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1f);
         }
+        // a backdrop behind everything shows outside the apple, which is also a mask: where the
+        // apple was, the stencil must be cleared along with the colour
+        var apple = world.FindObject("Apple")!;
+        apple.AddComponent<SpriteMask>().sprite = apple.GetComponent<SpriteRenderer>()!.sprite;
+        var backdrop = world.CreateObject("Backdrop").AddComponent<SpriteRenderer>();
+        backdrop.sprite = assets.Load<Sprite>("sprites/flags/fr.svg");
+        backdrop.sortingOrder = -1;
+        backdrop.maskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
+        backdrop.Transform.Position = new Vector3(0, -0.1f, 0);
+        backdrop.Transform.LocalScale = new Vector3(1f, 0.8f, 1f);
         var canvas = world.CreateObject("Canvas").AddComponent<Canvas>();
         var label = world.CreateObject("Label", canvas.Transform);
         label.AddComponent<UiRect>().sizeDelta = new Vector2(600, 200);

@@ -23,6 +23,16 @@ public sealed class WindowPainter : IDisposable
     private readonly FrameRecorder recorder = new();
     private readonly SpriteBatchSink gpu;
     private readonly SpriteBatch copy;
+    private readonly DepthStencilState clearStencil = new()
+    {
+        DepthBufferEnable = false,
+        StencilEnable = true,
+        StencilFunction = CompareFunction.Always,
+        StencilPass = StencilOperation.Replace,
+        ReferenceStencil = 0,
+        StencilMask = 0xFF,
+        StencilWriteMask = 0xFF,
+    };
     private RenderTarget2D? canvas;
     private Rectangle area;
     private Rectangle paintedArea;
@@ -143,10 +153,12 @@ public sealed class WindowPainter : IDisposable
         var whole = new Viewport(0, 0, area.Width, area.Height);
         if (change == FrameChange.Part)
         {
-            // a clear keeps to the viewport; the quads, to the scissor
-            device.Viewport = new Viewport(damage);
-            device.Clear(ClearOptions.Target | ClearOptions.Stencil, background, 1f, 0);
+            // MonoGame's clear covers the whole target, viewport and scissor notwithstanding, so
+            // the damage is cleared by a quad: the background's colour, and the stencil back to 0
             device.Viewport = whole;
+            copy.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, clearStencil, RasterizerState.CullNone);
+            copy.Draw(textures.White, damage, background);
+            copy.End();
             gpu.Scissor = damage;
             recorder.Replay(gpu);
             gpu.Scissor = null;
@@ -171,6 +183,7 @@ public sealed class WindowPainter : IDisposable
         Renderer.Dispose();
         gpu.Dispose();
         copy.Dispose();
+        clearStencil.Dispose();
         canvas?.Dispose();
     }
 }
