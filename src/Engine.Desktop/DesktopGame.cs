@@ -330,6 +330,8 @@ public sealed class DesktopGame : Game
 
     private const int UnpaintedFrameRate = 60;
 
+    private bool lastFrame;
+
     private bool BudgetSpent => options.Frames > 0 && frames >= options.Frames || options.Seconds > 0 && running.Elapsed.TotalSeconds >= options.Seconds;
 
     protected override bool BeginDraw()
@@ -339,7 +341,10 @@ public sealed class DesktopGame : Game
             return false;
         }
         double now = running.Elapsed.TotalSeconds;
-        bool force = BudgetSpent || screenshotAsked || events.TakeExposed() || now - lastPaint >= RepaintEvery;
+        // Read once: a budget of seconds running out between here and Draw would otherwise end the
+        // run, and take its screenshot, on a frame painted in part rather than whole.
+        lastFrame = BudgetSpent;
+        bool force = lastFrame || screenshotAsked || events.TakeExposed() || now - lastPaint >= RepaintEvery;
         if (painter.Prepare(render?.DrawList, PlayArea(), force))
         {
             lastPaint = now;
@@ -358,7 +363,7 @@ public sealed class DesktopGame : Game
             screenshotAsked = false;
             SaveScreenshot(Path.Combine(shots, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"brainquiz-{DateTime.Now:yyyyMMdd-HHmmss}-{++screenshotsSaved}.png")));
         }
-        if (BudgetSpent)
+        if (lastFrame)
         {
             if (options.ScreenshotPath is not null && !screenshotTaken)
             {
