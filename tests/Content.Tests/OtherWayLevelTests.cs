@@ -56,6 +56,21 @@ public sealed class OtherWayLevelTests
         Assert.Equal(0f, bat.Transform.LocalRotation);
     }
 
+    [Fact]
+    public void TheFrogMayGetHerBabyBeforeTheHen()
+    {
+        using var host = Start(27, out var gc, out _);
+
+        host.Play(new PointerScript([
+            new PointerStep(PointerStepKind.Drag, new Vector2(1.1f, -5.4f), new Vector2(1.3f, -2.2f), 0.5f),
+            new PointerStep(PointerStepKind.Wait, default, default, 1.5f),
+            new PointerStep(PointerStepKind.Drag, new Vector2(-3.3f, -5.4f), new Vector2(1.3f, 1.9f), 0.5f),
+            new PointerStep(PointerStepKind.Wait, default, default, 2f),
+        ]));
+
+        Assert.True(PrefInfo.GetLevelStats(gc.currentLevel, gc.currentMode).StartsWith('3'));
+    }
+
     private static HeadlessHost Start(int level, out GameController gc, out LevelMap map)
     {
         MyDebug.toConsole = false;

@@ -91,7 +91,10 @@ public static class LevelReplay
             return new ReplayResult(false, false, 0, $"level {path} cannot be set up");
         }
         float start = (float)host.World.Clock.GameTime;
-        bool Won() => PrefInfo.GetLevelStats(gc.currentLevel, gc.currentMode).StartsWith('3');
+        // The level set up now, not the current one: a script that taps on after the win may open the next.
+        int playedLevel = gc.currentLevel;
+        var playedMode = gc.currentMode;
+        bool Won() => PrefInfo.GetLevelStats(playedLevel, playedMode).StartsWith('3');
         var played = host.Play(script, budgetSeconds);
         if (!played.Finished)
         {

@@ -24,6 +24,18 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void ASolutionThatGoesOnTappingAfterTheWinStillCountsTheLevelItPlayed()
+    {
+        // the taps after the win land on the result panel's next button, which opens level 4
+        string level = DragLevels.Baskets.Replace("  - wait: 1.5\nwrongMove:", "  - wait: 3\n  - tap: [0, -1.8]\n  - wait: 1\n  - tap: [0, -1.8]\n  - wait: 1\n  - tap: [0, -1.8]\n  - wait: 2\nwrongMove:", StringComparison.Ordinal);
+        Assert.NotEqual(DragLevels.Baskets, level);
+        game.WriteLevel("Mode0/3", level);
+        game.WriteLevel("Mode0/4", DragLevels.Baskets);
+
+        Assert.True(LevelReplay.Play(game.Root, GameMode.Mode0, 3).Won);
+    }
+
+    [Fact]
     public void ALevelThatDoesNotLoadOrHasNoScriptIsNamed()
     {
         Assert.Equal("level Mode0/4 does not load", LevelReplay.Play(game.Root, GameMode.Mode0, 4).Problem);

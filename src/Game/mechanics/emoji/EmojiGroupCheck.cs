@@ -55,7 +55,12 @@ public class EmojiGroupCheck : Component
         {
             return;
         }
-        emoji.isSet = false;
+        // A carried emoji may already be over the next zone, which has claimed it.
+        if (emoji.egc == this)
+        {
+            emoji.isSet = false;
+            emoji.egc = null;
+        }
         ego = null;
         isContact = false;
     }

@@ -103,6 +103,32 @@ public sealed class EmojiGroupTests : IDisposable
     }
 
     [Fact]
+    public void AnEmojiCarriedFromOneOpenZoneIntoAnotherIsJudgedByTheOneItIsReleasedOver()
+    {
+        // both zones open and close together: the heart, grown while carried, enters the left zone
+        // before it has left the right one
+        var left = new Vector2(-0.8f, 2.5f);
+        var right = new Vector2(0.8f, 2.5f);
+        w.Find("Dynamic/Left").Transform.Position = new Vector3(left, 0f);
+        w.Find("Dynamic/Right").Transform.Position = new Vector3(right, 0f);
+        w.Find("Dynamic/Right").SetActive(true);
+        w.Press(XY(heart.Transform.Position));
+        w.Move(right - Ride);
+        w.Host.StepSeconds(0.1f);
+        for (int i = 1; i <= 8; i++)
+        {
+            w.Move(Vector2.Lerp(right, left, i / 8f) - Ride);
+            w.Host.StepSeconds(0.05f);
+        }
+        w.Release(left - Ride);
+        w.Host.StepSeconds(0.45f);
+
+        Near(left, heart.Transform.Position);
+        Assert.True(Shown("Tick"));
+        Assert.Equal([w.Find<EmojiGroupCheck>("Dynamic/Right")], script.listCheck);
+    }
+
+    [Fact]
     public void PressingASolvedEmojiDoesNothing()
     {
         heart.isDeactive = true;

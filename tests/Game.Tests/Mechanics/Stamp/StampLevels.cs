@@ -84,6 +84,9 @@ internal static class StampLevels
                     components:
                       - { type: SpriteRenderer, sprite: levels/art/square.svg }
                       - { type: DestructibleSprite }
+                  - name: Rest
+                    transform: { position: [4, -4] }
+                    components: [{ type: SpriteRenderer, sprite: sprites/mechanics/stamp.svg }, { type: StampRest }]
                   - { name: AppleGone, active: false }
                   - { name: PlumGone, active: false }
                   - { name: HintMark, active: false }

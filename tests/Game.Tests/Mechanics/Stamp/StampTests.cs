@@ -139,6 +139,21 @@ public sealed class StampTests : IDisposable
     }
 
     [Fact]
+    public void TheStampAtRestShowsUntilAStrokeTakesItAndComesBackAtTheLift()
+    {
+        var rest = w.Find<SpriteRenderer>("Dynamic/Rest");
+        Assert.True(rest.Enabled);
+        w.Press(PearAt + new Vector2(0f, 2f));
+        w.Host.Step();
+        Assert.True(tool.StampEreas!.ActiveSelf);
+        Assert.False(rest.Enabled);
+        w.Release(PearAt + new Vector2(0f, 2f));
+        w.Host.Step();
+        Assert.False(tool.StampEreas.ActiveSelf);
+        Assert.True(rest.Enabled);
+    }
+
+    [Fact]
     public void AFastMoveMakesOneCutStretchedOverTheDistanceAndCentredBetweenItsEnds()
     {
         var solid = new WritableTexture(1, 1);
