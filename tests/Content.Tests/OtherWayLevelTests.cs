@@ -13,14 +13,14 @@ namespace BrainQuiz.Content.Tests;
 public sealed class OtherWayLevelTests
 {
     [Theory]
-    // the bat's feet pulled up to the branch turn it upside down, even from a little to one side
-    [InlineData(18, 0.5f, -0.4f, 0.5f, 1.25f, true)]
-    [InlineData(18, 0.9f, 0f, 0.5f, 1.3f, true)]
-    [InlineData(18, 0.1f, 0f, 0.5f, 1.3f, true)]
+    // the bat's feet pulled up to the branch, across the gap, turn it upside down, even from a little to one side
+    [InlineData(18, 0.5f, -3.8f, 0.5f, -0.6f, true)]
+    [InlineData(18, 0.9f, -3.4f, 0.5f, -0.6f, true)]
+    [InlineData(18, 0.1f, -3.4f, 0.3f, -0.5f, true)]
     // from its side to the branch is a quarter turn: it lies on its back in the air and stays awake
-    [InlineData(18, 1.0f, 0.4f, 0.5f, 1.3f, false)]
+    [InlineData(18, 1.0f, -3.0f, 0.5f, -0.6f, false)]
     // pulled up by its ears it does not turn at all
-    [InlineData(18, 0.5f, 0.8f, 0.5f, 1.4f, false)]
+    [InlineData(18, 0.5f, -2.6f, 0.5f, -0.5f, false)]
     // the tin carried to the cat opens on the way
     [InlineData(17, -3.0f, 2.0f, -0.5f, -3.3f, true)]
     public void ADragDecidesTheLevel(int level, float fromX, float fromY, float toX, float toY, bool wins)

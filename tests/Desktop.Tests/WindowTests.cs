@@ -9,21 +9,11 @@ public sealed class WindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(dataDir, true);
 
-    private static string ProgramPath()
-    {
-        // The test runs from tests/Desktop.Tests/bin/<Configuration>/<framework>/; the program builds to the same configuration.
-        var baseDir = new DirectoryInfo(AppContext.BaseDirectory);
-        string framework = baseDir.Name;
-        string configuration = baseDir.Parent!.Name;
-        for (var dir = baseDir; dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "BrainQuiz.sln")))
-            {
-                return Path.Combine(dir.FullName, "src", "Desktop", "bin", configuration, framework, "BrainQuiz.dll");
-            }
-        }
-        throw new FileNotFoundException("BrainQuiz.sln not found above " + AppContext.BaseDirectory);
-    }
+    private readonly WindowRig rig;
+
+    public WindowTests() => rig = new WindowRig(dataDir);
+
+    private static string ProgramPath() => WindowRig.ProgramPath();
 
     private (int ExitCode, string Output) Run(params string[] args) => RunWithSound(null, args);
 
@@ -72,7 +62,7 @@ public sealed class WindowTests : IDisposable
         // Window pixels from the top left; the 1080 x 1920 reference is drawn at half size.
         AssertNear(bitmap, 20, 100, 0xFF, 0x79, 0x32, "background");
         AssertNear(bitmap, 460, 780, 0xD9, 0x5A, 0x1B, "the loading bar's empty end");
-        Assert.True(CountNear(bitmap, 0xFF, 0xFF, 0xFF, new SKRectI(40, 420, 500, 520)) > 500, "no white title on the loading screen");
+        Assert.True(WindowRig.CountNear(bitmap, 0xFF, 0xFF, 0xFF, new SKRectI(40, 420, 500, 520)) > 500, "no white title on the loading screen");
     }
 
     [DisplayFact]
@@ -90,12 +80,12 @@ public sealed class WindowTests : IDisposable
         Assert.True(peak > 0.1f, $"the written sound is silent: peak {peak:0.####} over {samples} samples");
         using var bitmap = Screenshot(shot);
         // A new player lands in level 1: the HUD's question plate stands under the top bar.
-        Assert.True(CountNear(bitmap, 0xFF, 0xF8, 0xEC, new SKRectI(30, 130, 510, 220)) > 10000, "no question plate: the level did not start");
+        Assert.True(WindowRig.CountNear(bitmap, 0xFF, 0xF8, 0xEC, new SKRectI(30, 130, 510, 220)) > 10000, "no question plate: the level did not start");
         // The interface hides the level: the cloud behind the plate's right end does not show through.
         var plateEnd = new SKRectI(478, 145, 498, 210);
-        Assert.Equal(plateEnd.Width * plateEnd.Height, CountNear(bitmap, 0xFF, 0xF8, 0xEC, plateEnd, tolerance: 2));
+        Assert.Equal(plateEnd.Width * plateEnd.Height, WindowRig.CountNear(bitmap, 0xFF, 0xF8, 0xEC, plateEnd, tolerance: 2));
         // Orange is only an accent of the game's screens (buttons, the banner's art); the loading screen is filled with it.
-        Assert.True(CountNear(bitmap, 0xFF, 0x79, 0x32, new SKRectI(0, 230, 540, 860)) < 5000, "the loading screen is still up");
+        Assert.True(WindowRig.CountNear(bitmap, 0xFF, 0x79, 0x32, new SKRectI(0, 230, 540, 860)) < 5000, "the loading screen is still up");
         Assert.True(Directory.EnumerateFiles(Path.Combine(dataDir, "cache", "images")).Any(), "no rasterised art was cached on disk");
         Assert.True(File.Exists(Path.Combine(dataDir, "player.db")), "the player store was not created");
     }
@@ -108,21 +98,21 @@ public sealed class WindowTests : IDisposable
         var solution = BrainQuiz.Game.App.GameContent.Open(content).LoadTemplate("levels/Mode0/1").Solution!;
         var shot = Path.Combine(dataDir, "won.png");
         // Generous: the win panel's buttons are in place about 8 s in, later on a loaded machine.
-        using var game = Start("--data-dir", dataDir, "--seconds", "15", "--screenshot", shot);
+        using var game = rig.Start("--data-dir", dataDir, "--seconds", "15", "--screenshot", shot);
         var mouse = new RealMouse(RealMouse.FindWindow("Brain Quiz", TimeSpan.FromSeconds(30)), ToWindow);
         mouse.Focus();
         // The loading screen lasts 2.4 s and the start-up decision another 0.5 s; the cover then fades.
-        WaitForLog("LEVEL_0_001", TimeSpan.FromSeconds(30));
+        rig.WaitForLog("LEVEL_0_001", TimeSpan.FromSeconds(30));
         Thread.Sleep(800);
         mouse.Play(solution);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not exit");
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}");
 
-        Assert.Contains(File.ReadAllLines(LogFile), l => l.Contains("LEVEL_WIN_001", StringComparison.Ordinal));
+        Assert.Contains(File.ReadAllLines(rig.LogFile), l => l.Contains("LEVEL_WIN_001", StringComparison.Ordinal));
         using var bitmap = Screenshot(shot);
         // The win panel: its cream body fills the middle, its green next button sits low in it.
-        Assert.True(CountNear(bitmap, 0xFF, 0xF8, 0xEC, new SKRectI(60, 300, 480, 700)) > 20000, "no win panel in the middle of the window");
-        Assert.True(CountNear(bitmap, 0x5B, 0xD1, 0x6B, new SKRectI(60, 560, 480, 900)) > 2000, "no green button on the win panel");
+        Assert.True(WindowRig.CountNear(bitmap, 0xFF, 0xF8, 0xEC, new SKRectI(60, 300, 480, 700)) > 20000, "no win panel in the middle of the window");
+        Assert.True(WindowRig.CountNear(bitmap, 0x5B, 0xD1, 0x6B, new SKRectI(60, 560, 480, 900)) > 2000, "no green button on the win panel");
     }
 
     [RealMouseFact]
@@ -132,49 +122,49 @@ public sealed class WindowTests : IDisposable
         string content = BrainQuiz.Game.App.GameContent.Find(AppContext.BaseDirectory)!;
         // Level 6's wrong move ends with the fish in the frying pan, which loses; the cat watches.
         var wrong = BrainQuiz.Game.App.GameContent.Open(content).LoadTemplate("levels/Mode0/6").WrongMove!;
-        using var game = Start("--data-dir", dataDir, "--level", "Mode0/6", "--seconds", "12");
+        using var game = rig.Start("--data-dir", dataDir, "--level", "Mode0/6", "--seconds", "12");
         var mouse = new RealMouse(RealMouse.FindWindow("Brain Quiz", TimeSpan.FromSeconds(30)), ToWindow);
         mouse.Focus();
-        WaitForLog("LEVEL_0_006", TimeSpan.FromSeconds(30));
+        rig.WaitForLog("LEVEL_0_006", TimeSpan.FromSeconds(30));
         Thread.Sleep(800);
         mouse.Play(wrong);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not exit");
         // Clearing the lost attempt takes the cat's pictures away after the frame's draw list was made.
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}");
-        Assert.True(File.ReadAllLines(LogFile).Count(l => l.Contains("SET UP GAME 6", StringComparison.Ordinal)) >= 2, "the lost level never restarted");
+        Assert.True(File.ReadAllLines(rig.LogFile).Count(l => l.Contains("SET UP GAME 6", StringComparison.Ordinal)) >= 2, "the lost level never restarted");
     }
 
     [RealMouseFact]
     public void EscapeInALevelOpensThePausePanel()
     {
         var shot = Path.Combine(dataDir, "paused.png");
-        using var game = Start("--data-dir", dataDir, "--seconds", "9", "--screenshot", shot);
+        using var game = rig.Start("--data-dir", dataDir, "--seconds", "9", "--screenshot", shot);
         var keys = InLevelOne();
         keys.Key("Escape");
-        WaitForLog("REG: PausePanel", TimeSpan.FromSeconds(10));
+        rig.WaitForLog("REG: PausePanel", TimeSpan.FromSeconds(10));
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not exit");
 
         using var bitmap = Screenshot(shot);
         // The pause panel's shade darkens the level's question plate; its cream frame stands in the middle.
-        Assert.True(CountNear(bitmap, 0xFF, 0xF8, 0xEC, new SKRectI(30, 130, 510, 220)) < 500, "the level is not shaded: no pause panel");
-        Assert.True(CountNear(bitmap, 0xFF, 0xF8, 0xEC, new SKRectI(120, 400, 420, 600)) > 10000, "no pause panel in the middle of the window");
+        Assert.True(WindowRig.CountNear(bitmap, 0xFF, 0xF8, 0xEC, new SKRectI(30, 130, 510, 220)) < 500, "the level is not shaded: no pause panel");
+        Assert.True(WindowRig.CountNear(bitmap, 0xFF, 0xF8, 0xEC, new SKRectI(120, 400, 420, 600)) > 10000, "no pause panel in the middle of the window");
     }
 
     [RealMouseFact]
     public void EnterPressesThePausePanelsResumeButton()
     {
         var shot = Path.Combine(dataDir, "resumed.png");
-        using var game = Start("--data-dir", dataDir, "--seconds", "11", "--screenshot", shot);
+        using var game = rig.Start("--data-dir", dataDir, "--seconds", "11", "--screenshot", shot);
         var keys = InLevelOne();
         keys.Key("Escape");
-        WaitForLog("REG: PausePanel", TimeSpan.FromSeconds(10));
+        rig.WaitForLog("REG: PausePanel", TimeSpan.FromSeconds(10));
         // A newly opened panel ignores keys for its first second.
         Thread.Sleep(1500);
         keys.Key("Return");
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not exit");
 
         using var bitmap = Screenshot(shot);
-        Assert.True(CountNear(bitmap, 0xFF, 0xF8, 0xEC, new SKRectI(30, 130, 510, 220)) > 10000, "the level is still shaded: the pause panel stayed open");
+        Assert.True(WindowRig.CountNear(bitmap, 0xFF, 0xF8, 0xEC, new SKRectI(30, 130, 510, 220)) > 10000, "the level is still shaded: the pause panel stayed open");
     }
 
     /// <summary>Waits until level 1 is up in the running game and gives its window the keyboard.</summary>
@@ -183,7 +173,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(RealMouse.Available, "xdotool is needed to press keys in the window (the test script installs it)");
         var window = new RealMouse(RealMouse.FindWindow("Brain Quiz", TimeSpan.FromSeconds(30)), ToWindow);
         window.Focus();
-        WaitForLog("LEVEL_0_001", TimeSpan.FromSeconds(30));
+        rig.WaitForLog("LEVEL_0_001", TimeSpan.FromSeconds(30));
         Thread.Sleep(800);
         return window;
     }
@@ -191,60 +181,6 @@ public sealed class WindowTests : IDisposable
     // The window shows the 1080 x 1920 reference at half size; the camera sees 19.2 units in height.
     private static (int X, int Y) ToWindow(System.Numerics.Vector2 world) =>
         ((int)MathF.Round(270 + world.X * 50), (int)MathF.Round(480 - world.Y * 50));
-
-    private string LogFile => Path.Combine(dataDir, "logs", "brainquiz.log");
-
-    private void WaitForLog(string text, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (File.Exists(LogFile))
-            {
-                using var reader = new StreamReader(new FileStream(LogFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
-                if (reader.ReadToEnd().Contains(text, StringComparison.Ordinal))
-                {
-                    return;
-                }
-            }
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException($"'{text}' never appeared in the game's log");
-    }
-
-    private Process Start(params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(ProgramPath());
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment["XDG_DATA_HOME"] = dataDir;
-        var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        return p;
-    }
-
-    private static int CountNear(SKBitmap bitmap, byte r, byte g, byte b, SKRectI area, int tolerance = 12)
-    {
-        int n = 0;
-        for (int y = area.Top; y < area.Bottom; y++)
-        {
-            for (int x = area.Left; x < area.Right; x++)
-            {
-                var c = bitmap.GetPixel(x, y);
-                if (Math.Abs(c.Red - r) <= tolerance && Math.Abs(c.Green - g) <= tolerance && Math.Abs(c.Blue - b) <= tolerance)
-                {
-                    n++;
-                }
-            }
-        }
-        return n;
-    }
 
     [DisplayFact]
     public void WithNoSoundDeviceTheGameRunsSilentAndSaysSoOnce()

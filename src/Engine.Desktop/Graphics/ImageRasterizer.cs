@@ -198,7 +198,20 @@ public sealed class ImageRasterizer
             if (texture.Kind == ImageKind.Svg)
             {
                 using var svg = new SKSvg();
-                var picture = svg.Load(texture.FullPath) ?? throw new InvalidDataException($"{texture.AssetPath}: the SVG could not be read");
+                SKPicture? picture;
+                try
+                {
+                    picture = svg.Load(texture.FullPath);
+                }
+                catch (System.Xml.XmlException e)
+                {
+                    // the file changed since it was loaded, or its header read well and the rest did not
+                    throw new InvalidDataException($"{texture.AssetPath}: the SVG is not well-formed: {e.Message}", e);
+                }
+                if (picture is null)
+                {
+                    throw new InvalidDataException($"{texture.AssetPath}: the SVG could not be read");
+                }
                 canvas.Scale(width / (float)texture.Width, height / (float)texture.Height);
                 canvas.DrawPicture(picture);
             }

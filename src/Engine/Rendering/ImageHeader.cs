@@ -36,7 +36,8 @@ public static class ImageHeader
 
     /// <summary>
     /// The size of an SVG from the root's width and height (in px or unitless), falling back to
-    /// the viewBox; a percentage or missing size takes the viewBox's.
+    /// the viewBox; a percentage or missing size takes the viewBox's. The whole document must be
+    /// well-formed XML (<see cref="XmlException"/> otherwise).
     /// </summary>
     public static (int Width, int Height) ReadSvg(Stream stream)
     {
@@ -66,6 +67,11 @@ public static class ImageHeader
             if (w is null || h is null || w <= 0 || h <= 0)
             {
                 throw new InvalidDataException("the SVG has neither a size nor a viewBox");
+            }
+            // Read to the end: a document that is not well-formed further on is refused here, with
+            // its line, rather than when it is first drawn.
+            while (reader.Read())
+            {
             }
             return ((int)MathF.Ceiling(w.Value - 1e-3f), (int)MathF.Ceiling(h.Value - 1e-3f));
         }

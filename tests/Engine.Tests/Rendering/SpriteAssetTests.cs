@@ -48,6 +48,8 @@ public sealed class SpriteAssetTests : IDisposable
     [InlineData("d.svg", "<html></html>", "not <svg>")]
     [InlineData("e.png", "not a png at all, clearly", "not a PNG")]
     [InlineData("f.gif", "GIF89a", "only .svg and .png")]
+    // well-formed up to its size, broken further on: refused at load, not when first drawn
+    [InlineData("g.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"10\" height=\"10\">\n<g><rect width=\"5\" height=\"5\"/></g></g>\n</svg>", "does not match the end tag")]
     public void BadImagesAreContentErrorsNamingTheFile(string file, string content, string message)
     {
         File.WriteAllText(Path.Combine(root, file), content);
