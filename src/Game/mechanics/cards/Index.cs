@@ -1,3 +1,4 @@
+using BrainQuiz.Engine.Rendering;
 using BrainQuiz.Engine.Scene;
 
 namespace BrainQuiz.Game.Mechanics.Cards;
@@ -7,4 +8,10 @@ public class Index : Component
 {
     public int index;
     public int twins;
+
+    /// <summary>
+    /// Set in level data, the card always shows this picture and keeps its place (it may be a
+    /// thing of the scene playing a card); its partner is dealt among the other cards.
+    /// </summary>
+    public Sprite? fixedPicture;
 }

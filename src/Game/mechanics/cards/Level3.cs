@@ -49,13 +49,28 @@ public class Level3 : BaseLevel
         {
             MyDebug.LogError($"{GameObject.Name}: {Transform.ChildCount} cards for {totalTwins} pairs; the level needs exactly {2 * totalTwins}");
         }
-        if (fullList.Length < totalTwins)
+        int drawn = Math.Max(0, totalTwins - FixedCards().Count);
+        if (fullList.Length < drawn)
         {
-            MyDebug.LogError($"{GameObject.Name}: {fullList.Length} pictures for {totalTwins} pairs");
+            MyDebug.LogError($"{GameObject.Name}: {fullList.Length} pictures for {drawn} pairs");
         }
         Shuffle(fullList);
-        imgList = fullList.Take(totalTwins).ToArray();
+        imgList = fullList.Take(drawn).ToArray();
         LoadData();
+    }
+
+    private List<int> FixedCards()
+    {
+        var found = new List<int>();
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var index = Transform.GetChild(i).GetComponent<Index>();
+            if (index != null && index.fixedPicture != null)
+            {
+                found.Add(i);
+            }
+        }
+        return found;
     }
 
     /// <summary>The one game-wide shuffle: from the end, each place swaps with a uniformly drawn place at or before it.</summary>
@@ -72,17 +87,29 @@ public class Level3 : BaseLevel
     public void LoadData()
     {
         int cards = Transform.ChildCount;
-        imgInfoList = new ImgInfo[cards];
-        for (int i = 0; i < cards; i += 2)
+        var fixedCards = FixedCards();
+        if (fixedCards.Count > 0 && 2 * fixedCards.Count <= cards)
         {
-            var info = new ImgInfo { twins = i / 2, sprite = i / 2 < imgList.Length ? imgList[i / 2] : null };
-            imgInfoList[i] = info;
-            if (i + 1 < cards)
-            {
-                imgInfoList[i + 1] = info;
-            }
+            DealAroundFixed(cards, fixedCards);
         }
-        Shuffle(imgInfoList);
+        else
+        {
+            if (fixedCards.Count > 0)
+            {
+                MyDebug.LogError($"{GameObject.Name}: {fixedCards.Count} cards with a fixed picture among {cards}; each needs a partner, so they are dealt as ordinary cards");
+            }
+            imgInfoList = new ImgInfo[cards];
+            for (int i = 0; i < cards; i += 2)
+            {
+                var info = new ImgInfo { twins = i / 2, sprite = i / 2 < imgList.Length ? imgList[i / 2] : null };
+                imgInfoList[i] = info;
+                if (i + 1 < cards)
+                {
+                    imgInfoList[i + 1] = info;
+                }
+            }
+            Shuffle(imgInfoList);
+        }
         for (int i = 0; i < cards; i++)
         {
             var card = Transform.GetChild(i);
@@ -104,6 +131,41 @@ public class Level3 : BaseLevel
                 image.SetNativeSize();
             }
             picture.Transform.LocalScale = Flat(zero);
+        }
+    }
+
+    // Fixed cards keep their places and pictures; the rest of the deck (each fixed card's partner,
+    // then the drawn pairs) is shuffled over the other places.
+    private void DealAroundFixed(int cards, List<int> fixedCards)
+    {
+        imgInfoList = new ImgInfo[cards];
+        var deck = new List<ImgInfo>();
+        int twins = 0;
+        foreach (int f in fixedCards)
+        {
+            var info = new ImgInfo { twins = twins++, sprite = Transform.GetChild(f).GetComponent<Index>()!.fixedPicture };
+            imgInfoList[f] = info;
+            deck.Add(info);
+        }
+        int free = cards - fixedCards.Count;
+        for (int k = 0; deck.Count < free; k++)
+        {
+            var info = new ImgInfo { twins = twins++, sprite = k < imgList.Length ? imgList[k] : null };
+            deck.Add(info);
+            if (deck.Count < free)
+            {
+                deck.Add(info);
+            }
+        }
+        var dealt = deck.ToArray();
+        Shuffle(dealt);
+        int next = 0;
+        for (int i = 0; i < cards; i++)
+        {
+            if (imgInfoList[i] == null)
+            {
+                imgInfoList[i] = dealt[next++];
+            }
         }
     }
 
