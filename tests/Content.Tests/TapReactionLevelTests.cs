@@ -21,6 +21,8 @@ public sealed class TapReactionLevelTests
     [InlineData(6, -3.7f, 1.2f, "Static/BowlArt", "Dynamic/Cross")]
     // the locked door rattles
     [InlineData(7, 0.8f, -0.5f, "Static/DoorClosed", null)]
+    // the handle of the locked door in the dark room rattles, and rubs nothing away
+    [InlineData(30, 3.5f, -1.25f, "Dynamic/Knob", null)]
     // the sleeping owl only grumbles when poked in daylight
     [InlineData(32, -0.7f, -1.3f, "Dynamic/Owl", null)]
     public void ATapOnWhatLooksLikeTheAnswerIsAnsweredAndDecidesNothing(int level, float x, float y, string tapped, string? marker)
