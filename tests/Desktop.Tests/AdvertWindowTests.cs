@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net.NetworkInformation;
 using System.Numerics;
 using BrainQuiz.Engine.Hosting;
@@ -17,7 +16,11 @@ public sealed class AdvertWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(dataDir, true);
 
-    private string LogFile => Path.Combine(dataDir, "logs", "brainquiz.log");
+    private readonly WindowRig rig;
+
+    public AdvertWindowTests() => rig = new WindowRig(dataDir);
+
+    private string LogFile => rig.LogFile;
 
     [RealMouseFact]
     public void ARewardedHintShowsTheHouseAdvertAndTheHintComesAfterIt()
@@ -37,9 +40,9 @@ public sealed class AdvertWindowTests : IDisposable
         using (var shot = SKBitmap.Decode(during))
         {
             // the dark cover over the whole window, the card's cream body and its orange header
-            Assert.True(CountNear(shot, 0x3B, 0x2A, 0x50, new SKRectI(0, 730, 540, 860), 40) > 20000, "no dark advert cover over the window");
-            Assert.True(CountNear(shot, 0xFF, 0xF8, 0xEC, new SKRectI(60, 520, 480, 700)) > 20000, "no advert card in the middle of the window");
-            Assert.True(CountNear(shot, 0xFF, 0x79, 0x32, new SKRectI(60, 180, 480, 240)) > 5000, "no orange header on the advert card");
+            Assert.True(WindowRig.CountNear(shot, 0x3B, 0x2A, 0x50, new SKRectI(0, 730, 540, 860), 40) > 20000, "no dark advert cover over the window");
+            Assert.True(WindowRig.CountNear(shot, 0xFF, 0xF8, 0xEC, new SKRectI(60, 520, 480, 700)) > 20000, "no advert card in the middle of the window");
+            Assert.True(WindowRig.CountNear(shot, 0xFF, 0x79, 0x32, new SKRectI(60, 180, 480, 240)) > 5000, "no orange header on the advert card");
         }
         Assert.DoesNotContain(File.ReadAllLines(LogFile), l => l.Contains("REWARDAD_HINT_", StringComparison.Ordinal));
 
@@ -54,8 +57,8 @@ public sealed class AdvertWindowTests : IDisposable
         using (var shot = SKBitmap.Decode(after))
         {
             // the hint panel's cream body, and no advert cover at the bottom any more
-            Assert.True(CountNear(shot, 0xFF, 0xF8, 0xEC, new SKRectI(80, 330, 460, 560)) > 20000, "no hint panel after the advert");
-            Assert.True(CountNear(shot, 0x3B, 0x2A, 0x50, new SKRectI(0, 730, 540, 860), 40) < 20000, "the advert still covers the window");
+            Assert.True(WindowRig.CountNear(shot, 0xFF, 0xF8, 0xEC, new SKRectI(80, 330, 460, 560)) > 20000, "no hint panel after the advert");
+            Assert.True(WindowRig.CountNear(shot, 0x3B, 0x2A, 0x50, new SKRectI(0, 730, 540, 860), 40) < 20000, "the advert still covers the window");
         }
     }
 
@@ -64,15 +67,15 @@ public sealed class AdvertWindowTests : IDisposable
         File.WriteAllText(Path.Combine(dataDir, "services.json"),
             $$"""{ "adverts": { "rewardedSeconds": {{rewardedSeconds}}, "loadDelaySeconds": 0.2 } }""");
         string shot = Path.Combine(dataDir, name);
-        using var game = Start("--data-dir", dataDir, "--level", "Mode0/4", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot);
+        using var game = rig.Start("--data-dir", dataDir, "--level", "Mode0/4", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot);
         var mouse = new RealMouse(RealMouse.FindWindow("Brain Quiz", TimeSpan.FromSeconds(30)), ToWindow);
         mouse.Focus();
-        WaitForLog("Rewarded ad loaded", TimeSpan.FromSeconds(30));
+        rig.WaitForLog("Rewarded ad loaded", TimeSpan.FromSeconds(30));
         Thread.Sleep(500);
         mouse.Play(new PointerScript([new PointerStep(PointerStepKind.Tap, TopRightCorner)]));
         if (closeIt)
         {
-            WaitForLog("Rewarded ad displayed", TimeSpan.FromSeconds(10));
+            rig.WaitForLog("Rewarded ad displayed", TimeSpan.FromSeconds(10));
             Thread.Sleep(rewardedSeconds * 1000 + 800);
             mouse.Play(new PointerScript([new PointerStep(PointerStepKind.Tap, TopRightCorner)]));
         }
@@ -84,56 +87,4 @@ public sealed class AdvertWindowTests : IDisposable
 
     private static (int X, int Y) ToWindow(Vector2 world) =>
         ((int)MathF.Round(270 + world.X * 50), (int)MathF.Round(480 - world.Y * 50));
-
-    private Process Start(params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "BrainQuiz.dll"));
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment["XDG_DATA_HOME"] = dataDir;
-        var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        return p;
-    }
-
-    private void WaitForLog(string text, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (File.Exists(LogFile))
-            {
-                using var reader = new StreamReader(new FileStream(LogFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
-                if (reader.ReadToEnd().Contains(text, StringComparison.Ordinal))
-                {
-                    return;
-                }
-            }
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException($"'{text}' never appeared in the game's log");
-    }
-
-    private static int CountNear(SKBitmap bitmap, byte r, byte g, byte b, SKRectI area, int tolerance = 12)
-    {
-        int n = 0;
-        for (int y = area.Top; y < area.Bottom; y++)
-        {
-            for (int x = area.Left; x < area.Right; x++)
-            {
-                var c = bitmap.GetPixel(x, y);
-                if (Math.Abs(c.Red - r) <= tolerance && Math.Abs(c.Green - g) <= tolerance && Math.Abs(c.Blue - b) <= tolerance)
-                {
-                    n++;
-                }
-            }
-        }
-        return n;
-    }
 }

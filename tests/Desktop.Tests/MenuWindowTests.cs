@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using BrainQuiz.Engine.Storage;
 using SkiaSharp;
 
